@@ -1,0 +1,80 @@
+namespace Siphon.Engine;
+
+/// <summary>
+/// The behaviours of one frame call (Update, FixedUpdate or LateUpdate). Removal leaves a hole that is
+/// compacted after the walk, so behaviours may enable, disable or destroy each other while it runs.
+/// </summary>
+internal sealed class BehaviourList
+{
+    private readonly int _slot;
+    private Behaviour?[] _items = new Behaviour?[64];
+    private int _count;
+    private int _holes;
+    private int _walking;
+
+    public BehaviourList(int slot) => _slot = slot;
+
+    public int Count => _count - _holes;
+
+    public void Add(Behaviour b)
+    {
+        if (b.ListSlots[_slot] >= 0) return;
+        if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        b.ListSlots[_slot] = _count;
+        _items[_count++] = b;
+    }
+
+    public void Remove(Behaviour b)
+    {
+        int i = b.ListSlots[_slot];
+        if (i < 0) return;
+        _items[i] = null;
+        b.ListSlots[_slot] = -1;
+        _holes++;
+        if (_walking == 0) Compact();
+    }
+
+    /// <summary>Calls <paramref name="call"/> on each behaviour that was in the list when the walk began and is still in it.</summary>
+    public void Walk(Action<Behaviour> call)
+    {
+        _walking++;
+        int n = _count;
+        try
+        {
+            for (int i = 0; i < n; i++)
+            {
+                var b = _items[i];
+                if (b is null) continue;
+                try { call(b); }
+                catch (Exception e) { Log.Exception(e, b); }
+            }
+        }
+        finally
+        {
+            if (--_walking == 0 && _holes > 0) Compact();
+        }
+    }
+
+    private void Compact()
+    {
+        int w = 0;
+        for (int r = 0; r < _count; r++)
+        {
+            var b = _items[r];
+            if (b is null) continue;
+            b.ListSlots[_slot] = w;
+            _items[w++] = b;
+        }
+        Array.Clear(_items, w, _count - w);
+        _count = w;
+        _holes = 0;
+    }
+
+    public void Clear()
+    {
+        for (int i = 0; i < _count; i++) if (_items[i] is { } b) b.ListSlots[_slot] = -1;
+        Array.Clear(_items, 0, _count);
+        _count = 0;
+        _holes = 0;
+    }
+}

@@ -1,0 +1,6 @@
+namespace Siphon.Engine.Physics;
+
+/// <summary>Base of every collider shape.</summary>
+public abstract class Collider : Behaviour
+{
+}

@@ -1,0 +1,142 @@
+using System.Runtime.InteropServices;
+
+namespace Siphon.Engine;
+
+/// <summary>What the application says about itself.</summary>
+public sealed record AppInfo(string ProductName = "Siphon", string Version = "1.0.0", string Identifier = "com.siphon.game", string CompanyName = "Siphon");
+
+/// <summary>The device facts a platform reports. The unique id is made once and kept in the data folder.</summary>
+public sealed class DeviceInfo
+{
+    public const string IdFileName = "device-id";
+
+    internal DeviceInfo(string dataFolder)
+    {
+        OperatingSystem = RuntimeInformation.OSDescription;
+        DeviceName = Environment.MachineName;
+        DeviceModel = $"{RuntimeInformation.OSArchitecture} {(OperatingSystemIsLinux ? "Linux" : RuntimeInformation.OSDescription)} desktop";
+        SystemLanguage = LanguageName();
+        DeviceUniqueIdentifier = LoadOrCreateId(Path.Combine(dataFolder, IdFileName));
+    }
+
+    private static bool OperatingSystemIsLinux => RuntimeInformation.IsOSPlatform(OSPlatform.Linux);
+
+    public string OperatingSystem { get; }
+    public string DeviceName { get; }
+    public string DeviceModel { get; }
+    public string DeviceUniqueIdentifier { get; }
+
+    /// <summary>English name of the system language ("English"), as mobile engines report it.</summary>
+    public string SystemLanguage { get; }
+
+    // The build runs with invariant globalization, so the language comes from the environment's locale.
+    private static string LanguageName()
+    {
+        var lang = Environment.GetEnvironmentVariable("LC_ALL") is { Length: > 0 } all ? all : Environment.GetEnvironmentVariable("LANG") ?? "";
+        return lang.Split('_', '.')[0] switch
+        {
+            "de" => "German",
+            "fr" => "French",
+            "es" => "Spanish",
+            "it" => "Italian",
+            "pt" => "Portuguese",
+            "ru" => "Russian",
+            "tr" => "Turkish",
+            "ja" => "Japanese",
+            "zh" => "Chinese",
+            "ko" => "Korean",
+            _ => "English",
+        };
+    }
+
+    private static string LoadOrCreateId(string path)
+    {
+        try
+        {
+            if (File.Exists(path))
+            {
+                var text = File.ReadAllText(path).Trim();
+                if (Guid.TryParse(text, out var g)) return g.ToString("N");
+                Log.Warning($"Device id file {path} is damaged; making a new id.");
+            }
+            var id = Guid.NewGuid().ToString("N");
+            AtomicFile.WriteAllText(path, id);
+            return id;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Device id could not be kept in {path}: {e.Message}");
+            return Guid.NewGuid().ToString("N");
+        }
+    }
+}
+
+/// <summary>The world's view of the machine: data folder, preferences, device and application facts, frame settings.</summary>
+public sealed class EnginePlatform
+{
+    public EnginePlatform(string dataFolder, AppInfo? app = null)
+    {
+        DataPath = Path.GetFullPath(dataFolder);
+        Directory.CreateDirectory(DataPath);
+        App = app ?? new AppInfo();
+        Preferences = new PreferencesStore(DataPath);
+        Device = new DeviceInfo(DataPath);
+    }
+
+    public string DataPath { get; }
+    public AppInfo App { get; }
+    public PreferencesStore Preferences { get; }
+    public DeviceInfo Device { get; }
+
+    /// <summary>Frames per second the host aims for; -1 means as fast as it can.</summary>
+    public int TargetFrameRate { get; set; } = 60;
+
+    public int VSyncCount { get; set; }
+
+    /// <summary>The window host listens to apply frame settings at once.</summary>
+    public event Action? FrameSettingsChanged;
+
+    internal void NotifyFrameSettings() => FrameSettingsChanged?.Invoke();
+}
+
+/// <summary>The current world's application facts and controls, for components.</summary>
+public static class Application
+{
+    private static World W => World.Current ?? throw new InvalidOperationException("No world is current.");
+
+    public static string PersistentDataPath => W.Platform.DataPath;
+    public static string Version => W.Platform.App.Version;
+    public static string Identifier => W.Platform.App.Identifier;
+    public static string ProductName => W.Platform.App.ProductName;
+    public static string CompanyName => W.Platform.App.CompanyName;
+    public static string SystemLanguage => W.Platform.Device.SystemLanguage;
+    public static string Platform => RuntimeInformation.IsOSPlatform(OSPlatform.Linux) ? "LinuxPlayer" : RuntimeInformation.IsOSPlatform(OSPlatform.Windows) ? "WindowsPlayer" : "OSXPlayer";
+    public static bool IsFocused => W.HasFocus;
+    public static bool IsHeadless => W.IsHeadless;
+
+    public static int TargetFrameRate
+    {
+        get => W.Platform.TargetFrameRate;
+        set { W.Platform.TargetFrameRate = value; W.Platform.NotifyFrameSettings(); }
+    }
+
+    public static int VSyncCount
+    {
+        get => W.Platform.VSyncCount;
+        set { W.Platform.VSyncCount = value; W.Platform.NotifyFrameSettings(); }
+    }
+
+    /// <summary>Asks the host to end the run after this frame.</summary>
+    public static void Quit() => W.RequestQuit();
+}
+
+/// <summary>The current device's facts, for components.</summary>
+public static class SystemInfo
+{
+    private static DeviceInfo D => World.Current?.Platform.Device ?? throw new InvalidOperationException("No world is current.");
+
+    public static string OperatingSystem => D.OperatingSystem;
+    public static string DeviceName => D.DeviceName;
+    public static string DeviceModel => D.DeviceModel;
+    public static string DeviceUniqueIdentifier => D.DeviceUniqueIdentifier;
+}

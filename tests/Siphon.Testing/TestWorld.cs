@@ -1,0 +1,57 @@
+using Siphon.Engine;
+
+namespace Siphon.Testing;
+
+/// <summary>
+/// A headless world on its own temporary data folder with a log capture, for one test.
+/// Dispose tears the world down and deletes the folder.
+/// </summary>
+public sealed class TestWorld : IDisposable
+{
+    private readonly bool _ownsFolder;
+
+    public TestWorld(string? dataPath = null, bool keepFolder = false)
+    {
+        _ownsFolder = dataPath is null && !keepFolder;
+        DataPath = dataPath ?? TempFolder.Create();
+        Log = new CaptureLogSink();
+        Siphon.Engine.Log.AddSink(Log);
+        World = new World(new WorldOptions { DataPath = DataPath, Headless = true });
+        Host = new HeadlessHost(World);
+    }
+
+    public World World { get; }
+    public HeadlessHost Host { get; }
+    public CaptureLogSink Log { get; }
+    public string DataPath { get; }
+
+    public void Frames(int n = 1) => Host.StepFrames(n);
+    public void Seconds(float s) => Host.StepSeconds(s);
+    public bool RunUntil(Func<bool> condition, int maxFrames = 3600) => Host.RunUntil(condition, maxFrames);
+
+    public GameObject Create(string name = "GameObject") => new(name, World);
+
+    public void Dispose()
+    {
+        World.Dispose();
+        Siphon.Engine.Log.RemoveSink(Log);
+        if (_ownsFolder) TempFolder.Delete(DataPath);
+    }
+}
+
+public static class TempFolder
+{
+    public static string Create()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "siphon-test-" + Guid.NewGuid().ToString("N")[..12]);
+        Directory.CreateDirectory(path);
+        return path;
+    }
+
+    public static void Delete(string path)
+    {
+        try { if (Directory.Exists(path)) Directory.Delete(path, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}
