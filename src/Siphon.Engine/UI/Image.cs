@@ -1,0 +1,122 @@
+using System.Numerics;
+
+namespace Siphon.Engine.UI;
+
+/// <summary>The shapes the backend knows how to draw inside an image's rectangle.</summary>
+public enum ImageShape
+{
+    Rectangle,
+    RoundedRectangle,
+    /// <summary>An ellipse filling the rectangle.</summary>
+    Circle,
+    /// <summary>A circle outline, <see cref="Image.OutlineWidth"/> thick.</summary>
+    Ring,
+    /// <summary>A coin: a disc with a rim and a mark.</summary>
+    Coin,
+    /// <summary>A pointing hand, finger up (tutorial hints).</summary>
+    Hand,
+    /// <summary>An arrow pointing up; rotate the element to point elsewhere.</summary>
+    Arrow,
+    /// <summary>A play triangle pointing right (watch an advertisement).</summary>
+    Play,
+    Star,
+}
+
+public enum ImageType
+{
+    Simple,
+    Filled,
+}
+
+public enum FillMethod
+{
+    Horizontal,
+    Vertical,
+    Radial360,
+}
+
+/// <summary>Where a fill starts. Horizontal: Left, Right. Vertical: Bottom, Top. Radial: Bottom, Right, Top, Left.</summary>
+public static class FillOrigin
+{
+    public const int Left = 0, Right = 1;
+    public const int Bottom = 0, Top = 1;
+    public const int RadialBottom = 0, RadialRight = 1, RadialTop = 2, RadialLeft = 3;
+}
+
+/// <summary>A coloured shape, whole or partly filled.</summary>
+public sealed class Image : Graphic
+{
+    private float _fillAmount = 1f;
+
+    public ImageShape Shape { get; set; } = ImageShape.Rectangle;
+
+    /// <summary>Corner radius of a rounded rectangle, in canvas units.</summary>
+    public float CornerRadius { get; set; } = 12f;
+
+    /// <summary>Line width of a ring, in canvas units.</summary>
+    public float OutlineWidth { get; set; } = 8f;
+
+    public ImageType Type { get; set; } = ImageType.Simple;
+    public FillMethod FillMethod { get; set; } = FillMethod.Radial360;
+    public int FillOrigin { get; set; }
+    public bool FillClockwise { get; set; } = true;
+
+    /// <summary>How much of a filled image shows, 0..1.</summary>
+    public float FillAmount
+    {
+        get => _fillAmount;
+        set => _fillAmount = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Shrinks circles and icons to a square inside the rectangle.</summary>
+    public bool PreserveAspect { get; set; }
+
+    /// <summary>The part of the rectangle a horizontal or vertical fill shows, in the element's own space.</summary>
+    public Rect FilledRect(Rect r)
+    {
+        if (Type != ImageType.Filled) return r;
+        float a = _fillAmount;
+        return FillMethod switch
+        {
+            FillMethod.Horizontal => FillOrigin == UI.FillOrigin.Right
+                ? new Rect(r.XMax - r.Width * a, r.Y, r.Width * a, r.Height)
+                : new Rect(r.X, r.Y, r.Width * a, r.Height),
+            FillMethod.Vertical => FillOrigin == UI.FillOrigin.Top
+                ? new Rect(r.X, r.YMax - r.Height * a, r.Width, r.Height * a)
+                : new Rect(r.X, r.Y, r.Width, r.Height * a),
+            _ => r,
+        };
+    }
+
+    /// <summary>
+    /// A radial fill as angles in the element's own space: degrees counter-clockwise from +X (Y up); the sweep is
+    /// negative for a clockwise fill.
+    /// </summary>
+    public (float startDegrees, float sweepDegrees) RadialAngles()
+    {
+        float start = (FillOrigin & 3) switch
+        {
+            UI.FillOrigin.RadialRight => 0f,
+            UI.FillOrigin.RadialTop => 90f,
+            UI.FillOrigin.RadialLeft => 180f,
+            _ => 270f,
+        };
+        float sweep = 360f * _fillAmount;
+        return (start, FillClockwise ? -sweep : sweep);
+    }
+
+    /// <summary>Whether a local point lies in the shown part (a radial fill hides its empty sector).</summary>
+    internal bool ShowsLocalPoint(Vector2 p, Rect r)
+    {
+        if (Type != ImageType.Filled) return true;
+        if (FillMethod != FillMethod.Radial360) return FilledRect(r).Contains(p);
+        if (_fillAmount >= 1f) return true;
+        if (_fillAmount <= 0f) return false;
+        var d = p - r.Center;
+        float angle = MathF.Atan2(d.Y, d.X) * 180f / MathF.PI;
+        var (start, sweep) = RadialAngles();
+        float rel = sweep < 0 ? start - angle : angle - start;
+        rel = ((rel % 360f) + 360f) % 360f;
+        return rel <= MathF.Abs(sweep);
+    }
+}

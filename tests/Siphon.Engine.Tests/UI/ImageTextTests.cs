@@ -1,0 +1,113 @@
+using System.Numerics;
+using Siphon.Engine.UI;
+using Xunit;
+
+namespace Siphon.Engine.Tests.UI;
+
+public class FillTests
+{
+    [Theory]
+    [InlineData(0.3f, 0.3f)]
+    [InlineData(-1f, 0f)]
+    [InlineData(2f, 1f)]
+    [InlineData(float.NaN, 0f)]
+    public void Fill_amount_stays_in_range(float set, float expected)
+    {
+        using var f = new UiFixture();
+        var img = f.Box(f.Canvas, "i", Vector2.Zero, new(100, 100));
+        img.FillAmount = set;
+        Assert.Equal(expected, img.FillAmount);
+    }
+
+    [Fact]
+    public void Horizontal_and_vertical_fills_draw_the_filled_part()
+    {
+        using var f = new UiFixture();
+        var bar = f.Box(f.Canvas, "bar", Vector2.Zero, new(400, 40));
+        bar.Type = ImageType.Filled;
+        bar.FillMethod = FillMethod.Horizontal;
+        bar.FillOrigin = FillOrigin.Right;
+        bar.FillAmount = 0.25f;
+        var empty = f.Box(f.Canvas, "empty", Vector2.Zero, new(100, 100));
+        empty.Type = ImageType.Filled;
+        empty.FillAmount = 0;
+        f.T.Frames(1);
+        var draw = f.Ui.DrawList.ToArray();
+        var cmd = Assert.Single(draw);
+        Assert.Equal(new Vector2(100, 40), cmd.Size);
+        Assert.Equal(new Vector2(740 - 50, 960), cmd.Center);
+    }
+
+    [Fact]
+    public void Radial_fill_gives_its_sector_and_only_it_takes_the_pointer()
+    {
+        using var f = new UiFixture();
+        var circle = f.Box(f.Canvas, "timer", Vector2.Zero, new(200, 200));
+        circle.Shape = ImageShape.Circle;
+        circle.Type = ImageType.Filled;
+        circle.FillMethod = FillMethod.Radial360;
+        circle.FillOrigin = FillOrigin.RadialTop;
+        circle.FillClockwise = true;
+        circle.FillAmount = 0.25f;
+        f.T.Frames(1);
+        var cmd = Assert.Single(f.Ui.DrawList.ToArray());
+        Assert.True(cmd.RadialFill);
+        Assert.Equal(90f, cmd.FillStartDegrees, 3);
+        Assert.Equal(-90f, cmd.FillSweepDegrees, 3);
+        Assert.Same(circle, f.Ui.Raycast(new Vector2(540 + 50, 960 + 50))); // top-right quarter
+        Assert.Null(f.Ui.Raycast(new Vector2(540 - 50, 960 + 50)));
+    }
+}
+
+public class TextTests
+{
+    // The headless estimate: every character 0.55 of the size wide, lines 1.2 of the size apart.
+    [Theory]
+    [InlineData(HorizontalWrapMode.Wrap, 40f, new[] { "hello", "world" })]
+    [InlineData(HorizontalWrapMode.Overflow, 40f, new[] { "hello world" })]
+    [InlineData(HorizontalWrapMode.Ellipsis, 40f, new[] { "hell..." })]
+    [InlineData(HorizontalWrapMode.Wrap, 20f, new[] { "hel", "lo", "wor", "ld" })]
+    [InlineData(HorizontalWrapMode.Ellipsis, 100f, new[] { "hello world" })]
+    public void Lines_break_by_the_overflow_mode(HorizontalWrapMode mode, float width, string[] expected)
+    {
+        using var f = new UiFixture();
+        var rt = f.Element(f.Canvas, "t", new(0.5f), new(0.5f), new(0.5f), Vector2.Zero, new(width, 200));
+        var text = rt.GameObject.AddComponent<Text>();
+        text.FontSize = 10;
+        text.HorizontalOverflow = mode;
+        text.Value = "hello world";
+        Assert.Equal(expected, text.Lines.Select(l => l.Text).ToArray());
+    }
+
+    [Fact]
+    public void Draw_list_places_aligned_lines_at_the_screen_scale()
+    {
+        using var f = new UiFixture(540, 960);
+        var rt = f.Element(f.Canvas, "t", new(0.5f), new(0.5f), new(0.5f), Vector2.Zero, new(400, 100));
+        var text = rt.GameObject.AddComponent<Text>();
+        text.FontSize = 20;
+        text.Alignment = TextAnchor.UpperRight;
+        text.Value = "1234";
+        f.T.Frames(1);
+        var cmd = Assert.Single(f.Ui.DrawList.ToArray());
+        Assert.Equal(UIDrawKind.TextLine, cmd.Kind);
+        Assert.Equal("1234", cmd.Text);
+        Assert.Equal(10f, cmd.FontSize, 3);
+        // Right edge at canvas x 200 → screen 270 + 100; top at canvas y 50 → 480 + 25.
+        Assert.Equal(370f - 4 * 0.55f * 10f, cmd.TextPosition.X, 2);
+        Assert.Equal(505f, cmd.TextPosition.Y, 2);
+    }
+
+    [Fact]
+    public void Best_fit_shrinks_until_the_text_fits()
+    {
+        using var f = new UiFixture();
+        var rt = f.Element(f.Canvas, "t", new(0.5f), new(0.5f), new(0.5f), Vector2.Zero, new(110, 100));
+        var text = rt.GameObject.AddComponent<Text>();
+        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        text.BestFit = true;
+        text.MaxFontSize = 64;
+        text.Value = "0123456789";
+        Assert.Equal(20f, text.ResolvedFontSize); // 10 chars x 0.55 x 20 = 110
+    }
+}
