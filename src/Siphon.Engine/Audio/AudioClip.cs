@@ -1,0 +1,115 @@
+namespace Siphon.Engine.Audio;
+
+/// <summary>Sound data: interleaved PCM float samples in −1..1.</summary>
+public sealed class AudioClip
+{
+    private static int _nextId;
+
+    public AudioClip(string name, float[] samples, int channels = 1, int sampleRate = 44100)
+    {
+        ArgumentNullException.ThrowIfNull(samples);
+        if (channels < 1) throw new ArgumentOutOfRangeException(nameof(channels), "A clip has at least one channel.");
+        if (sampleRate < 1) throw new ArgumentOutOfRangeException(nameof(sampleRate), "The sample rate is positive.");
+        if (samples.Length % channels != 0) throw new ArgumentException("Samples do not divide into whole frames.", nameof(samples));
+        Name = name;
+        Samples = samples;
+        Channels = channels;
+        SampleRate = sampleRate;
+        Id = Interlocked.Increment(ref _nextId);
+    }
+
+    public int Id { get; }
+    public string Name { get; }
+    public float[] Samples { get; }
+    public int Channels { get; }
+    public int SampleRate { get; }
+
+    /// <summary>Samples per channel.</summary>
+    public int Frames => Samples.Length / Channels;
+
+    /// <summary>Seconds at pitch 1.</summary>
+    public float Length => (float)Frames / SampleRate;
+
+    public override string ToString() => $"{Name} (AudioClip, {Length:0.###} s)";
+}
+
+public enum Waveform { Sine, Square, Triangle, Saw }
+
+/// <summary>Makes short mono clips in code (clicks, pops, pumps, footsteps) so the game needs no sound files.</summary>
+public static class Synth
+{
+    public const int SampleRate = 44100;
+
+    public static AudioClip Tone(string name, float frequency, float seconds, Waveform wave = Waveform.Sine, float volume = 1f) =>
+        Chirp(name, frequency, frequency, seconds, wave, volume);
+
+    /// <summary>A tone whose frequency slides from <paramref name="from"/> to <paramref name="to"/> Hz.</summary>
+    public static AudioClip Chirp(string name, float from, float to, float seconds, Waveform wave = Waveform.Sine, float volume = 1f)
+    {
+        var s = new float[FrameCount(seconds)];
+        double phase = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            double t = s.Length > 1 ? (double)i / (s.Length - 1) : 0;
+            phase += (from + (to - from) * t) / SampleRate;
+            s[i] = volume * Sample(wave, phase - Math.Floor(phase));
+        }
+        return new AudioClip(name, s, 1, SampleRate);
+    }
+
+    /// <summary>White noise, repeatable by seed.</summary>
+    public static AudioClip Noise(string name, float seconds, float volume = 1f, int seed = 1)
+    {
+        var rng = new Random(seed);
+        var s = new float[FrameCount(seconds)];
+        for (int i = 0; i < s.Length; i++) s[i] = volume * (rng.NextSingle() * 2f - 1f);
+        return new AudioClip(name, s, 1, SampleRate);
+    }
+
+    /// <summary>
+    /// A copy shaped by an attack-decay-sustain-release envelope: rise over attack, fall to the sustain level over
+    /// decay, hold, then fade to silence over the last release seconds.
+    /// </summary>
+    public static AudioClip Envelope(AudioClip clip, float attack, float decay, float sustain, float release)
+    {
+        var src = clip.Samples;
+        var dst = new float[src.Length];
+        int frames = clip.Frames;
+        float rate = clip.SampleRate;
+        for (int f = 0; f < frames; f++)
+        {
+            float t = f / rate;
+            float remain = (frames - f) / rate;
+            float g = t < attack ? t / attack
+                : t < attack + decay ? 1f + (sustain - 1f) * ((t - attack) / decay)
+                : sustain;
+            if (remain < release) g *= remain / release;
+            for (int c = 0; c < clip.Channels; c++) dst[f * clip.Channels + c] = src[f * clip.Channels + c] * g;
+        }
+        return new AudioClip(clip.Name, dst, clip.Channels, clip.SampleRate);
+    }
+
+    /// <summary>The sum of clips of the same format, as long as the longest, clamped to −1..1.</summary>
+    public static AudioClip Mix(string name, params AudioClip[] clips)
+    {
+        if (clips.Length == 0) throw new ArgumentException("Nothing to mix.", nameof(clips));
+        int ch = clips[0].Channels, rate = clips[0].SampleRate;
+        foreach (var c in clips)
+            if (c.Channels != ch || c.SampleRate != rate) throw new ArgumentException("Mixed clips share channels and sample rate.", nameof(clips));
+        var dst = new float[clips.Max(c => c.Samples.Length)];
+        foreach (var c in clips)
+            for (int i = 0; i < c.Samples.Length; i++) dst[i] += c.Samples[i];
+        for (int i = 0; i < dst.Length; i++) dst[i] = Math.Clamp(dst[i], -1f, 1f);
+        return new AudioClip(name, dst, ch, rate);
+    }
+
+    private static int FrameCount(float seconds) => Math.Max(1, (int)MathF.Round(MathF.Max(0f, seconds) * SampleRate));
+
+    private static float Sample(Waveform wave, double p) => wave switch
+    {
+        Waveform.Square => p < 0.5 ? 1f : -1f,
+        Waveform.Triangle => (float)(p < 0.5 ? 4 * p - 1 : 3 - 4 * p),
+        Waveform.Saw => (float)(2 * p - 1),
+        _ => (float)Math.Sin(p * 2 * Math.PI),
+    };
+}

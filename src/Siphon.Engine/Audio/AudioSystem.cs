@@ -1,0 +1,152 @@
+namespace Siphon.Engine.Audio;
+
+/// <summary>
+/// Keeps every sounding voice and its playback clock, and drives the <see cref="IAudioDevice"/> at the end of
+/// each frame: new voices start, changed volume or pitch is passed on, and finished voices stop. A voice
+/// started during a frame begins counting from the next frame.
+/// </summary>
+public sealed class AudioSystem : WorldSystem
+{
+    private struct Voice
+    {
+        public int Id;
+        public AudioSource Source;
+        public AudioClip Clip;
+        public float Position;
+        public float VolumeScale;
+        public bool OneShot;
+        public bool Started;
+        public float SentVolume, SentPitch;
+        public bool SentLoop;
+    }
+
+    private readonly List<Voice> _voices = new();
+    private readonly List<int> _stopped = new();
+    private int _nextVoice;
+    private IAudioDevice _device = new SilentAudioDevice();
+
+    /// <summary>The backend; the headless one by default. Replacing it ends the old device's voices.</summary>
+    public IAudioDevice Device
+    {
+        get => _device;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (value == _device) return;
+            for (int i = 0; i < _voices.Count; i++)
+            {
+                var v = _voices[i];
+                if (v.Started) _device.Stop(v.Id);
+                v.Started = false;
+                _voices[i] = v;
+            }
+            _device = value;
+        }
+    }
+
+    public int VoiceCount => _voices.Count;
+
+    internal int PlayMain(AudioSource s, AudioClip clip)
+    {
+        StopVoice(s.MainVoice);
+        s.MainVoice = Start(s, clip, 1f, oneShot: false);
+        return s.MainVoice;
+    }
+
+    internal void PlayOneShot(AudioSource s, AudioClip clip, float volumeScale) => Start(s, clip, volumeScale, oneShot: true);
+
+    private int Start(AudioSource s, AudioClip clip, float volumeScale, bool oneShot)
+    {
+        int id = ++_nextVoice;
+        _voices.Add(new Voice { Id = id, Source = s, Clip = clip, VolumeScale = volumeScale, OneShot = oneShot });
+        return id;
+    }
+
+    internal void StopAll(AudioSource s)
+    {
+        for (int i = _voices.Count - 1; i >= 0; i--)
+            if (_voices[i].Source == s) End(i);
+        s.MainVoice = 0;
+    }
+
+    private void StopVoice(int id)
+    {
+        if (id == 0) return;
+        for (int i = _voices.Count - 1; i >= 0; i--)
+            if (_voices[i].Id == id) { End(i); return; }
+    }
+
+    internal bool IsPlaying(AudioSource s)
+    {
+        for (int i = 0; i < _voices.Count; i++)
+            if (_voices[i].Source == s) return true;
+        return false;
+    }
+
+    internal float MainPosition(AudioSource s)
+    {
+        for (int i = 0; i < _voices.Count; i++)
+            if (_voices[i].Id == s.MainVoice) return _voices[i].Position;
+        return 0f;
+    }
+
+    private void End(int index)
+    {
+        var v = _voices[index];
+        if (v.Started) _stopped.Add(v.Id);
+        if (!v.OneShot && v.Source.MainVoice == v.Id) v.Source.MainVoice = 0;
+        _voices.RemoveAt(index);
+    }
+
+    protected internal override void EndFrame()
+    {
+        float dt = World.Time.UnscaledDeltaTime;
+        for (int i = 0; i < _stopped.Count; i++) _device.Stop(_stopped[i]);
+        _stopped.Clear();
+
+        for (int i = _voices.Count - 1; i >= 0; i--)
+        {
+            var v = _voices[i];
+            var src = v.Source;
+            bool loop = !v.OneShot && src.Loop;
+            if (v.Started)
+            {
+                v.Position += dt * MathF.Abs(src.Pitch);
+                float len = v.Clip.Length;
+                if (v.Position >= len)
+                {
+                    if (!loop || len <= 0f)
+                    {
+                        _voices[i] = v;
+                        End(i);
+                        continue;
+                    }
+                    v.Position %= len;
+                }
+            }
+            float volume = src.Mute ? 0f : src.Volume * v.VolumeScale;
+            if (!v.Started)
+            {
+                v.Started = true;
+                _device.Play(v.Id, v.Clip, volume, src.Pitch, loop);
+            }
+            else if (volume != v.SentVolume || src.Pitch != v.SentPitch || loop != v.SentLoop)
+                _device.Update(v.Id, volume, src.Pitch, loop);
+            v.SentVolume = volume;
+            v.SentPitch = src.Pitch;
+            v.SentLoop = loop;
+            _voices[i] = v;
+        }
+        for (int i = 0; i < _stopped.Count; i++) _device.Stop(_stopped[i]);
+        _stopped.Clear();
+        _device.EndFrame();
+    }
+
+    protected internal override void Shutdown()
+    {
+        for (int i = 0; i < _voices.Count; i++)
+            if (_voices[i].Started) _device.Stop(_voices[i].Id);
+        _voices.Clear();
+        _stopped.Clear();
+    }
+}

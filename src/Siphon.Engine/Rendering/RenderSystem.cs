@@ -1,0 +1,131 @@
+namespace Siphon.Engine.Rendering;
+
+/// <summary>
+/// What there is to draw in the world, kept up to date by registration (renderers, lights, billboards and
+/// particle systems add themselves when enabled and leave when disabled or destroyed). The backend walks
+/// <see cref="Batches"/> for instanced draws; iterating allocates nothing.
+/// Also steps particles after Update and bakes blend shapes once the frame is final.
+/// </summary>
+public sealed class RenderSystem : WorldSystem
+{
+    private readonly Dictionary<(Mesh, Material, int), RenderBatch> _byKey = new();
+    private readonly List<RenderBatch> _batches = new();
+    private readonly Stack<RenderBatch> _spare = new();
+    private readonly List<DirectionalLight> _lights = new();
+    private readonly List<Billboard> _billboards = new();
+    private readonly List<ParticleSystem> _particles = new();
+    private readonly List<SkinnedMeshRenderer> _skinned = new();
+
+    public RenderSettings Settings { get; } = new();
+
+    /// <summary>Non-empty batches, one per (mesh, material, slot). Opaque and transparent alike: check <see cref="Material.IsTransparent"/>.</summary>
+    public IReadOnlyList<RenderBatch> Batches => _batches;
+
+    /// <summary>The world's sun: the first enabled directional light, or none.</summary>
+    public DirectionalLight? MainLight => _lights.Count > 0 ? _lights[0] : null;
+
+    public IReadOnlyList<Billboard> Billboards => _billboards;
+    public IReadOnlyList<ParticleSystem> ParticleSystems => _particles;
+
+    /// <summary>How many renderer slots are drawn (diagnostics).</summary>
+    public int DrawnSlotCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < _batches.Count; i++) n += _batches[i].Count;
+            return n;
+        }
+    }
+
+    internal void Add(Renderer r)
+    {
+        if (r.System is not null) return;
+        r.System = this;
+        if (r is SkinnedMeshRenderer s) _skinned.Add(s);
+        int slots = r.MaterialCount;
+        if (r.BatchOf.Length != slots)
+        {
+            r.BatchOf = new RenderBatch?[slots];
+            r.BatchIndex = new int[slots];
+        }
+        var mesh = r.RenderMesh;
+        for (int i = 0; i < slots; i++)
+        {
+            var mat = r.GetSharedMaterial(i);
+            if (mesh is null || mat is null) { r.BatchOf[i] = null; continue; }
+            var key = (mesh, mat, i);
+            if (!_byKey.TryGetValue(key, out var batch))
+            {
+                batch = _spare.Count > 0 ? _spare.Pop() : new RenderBatch();
+                batch.Reset(mesh, mat, i);
+                _byKey[key] = batch;
+                batch.ListIndex = _batches.Count;
+                _batches.Add(batch);
+            }
+            r.BatchOf[i] = batch;
+            r.BatchIndex[i] = batch.Add(r);
+        }
+    }
+
+    internal void Remove(Renderer r)
+    {
+        if (r.System != this) return;
+        r.System = null;
+        if (r is SkinnedMeshRenderer s) _skinned.Remove(s);
+        for (int i = 0; i < r.BatchOf.Length; i++)
+        {
+            var batch = r.BatchOf[i];
+            if (batch is null) continue;
+            r.BatchOf[i] = null;
+            var moved = batch.RemoveAt(r.BatchIndex[i]);
+            // The slot is part of the key, so the moved renderer sits in this batch through the same slot.
+            if (moved is not null) moved.BatchIndex[i] = r.BatchIndex[i];
+            if (batch.Count == 0) Retire(batch);
+        }
+    }
+
+    private void Retire(RenderBatch batch)
+    {
+        _byKey.Remove((batch.Mesh, batch.Material, batch.MaterialSlot));
+        int i = batch.ListIndex;
+        int last = _batches.Count - 1;
+        _batches[i] = _batches[last];
+        _batches[i].ListIndex = i;
+        _batches.RemoveAt(last);
+        batch.Release();
+        _spare.Push(batch);
+    }
+
+    internal void Add(DirectionalLight l)
+    {
+        if (!_lights.Contains(l)) _lights.Add(l);
+    }
+
+    internal void Remove(DirectionalLight l) => _lights.Remove(l);
+
+    internal void Add(Billboard b)
+    {
+        if (!_billboards.Contains(b)) _billboards.Add(b);
+    }
+
+    internal void Remove(Billboard b) => _billboards.Remove(b);
+
+    internal void Add(ParticleSystem p)
+    {
+        if (!_particles.Contains(p)) _particles.Add(p);
+    }
+
+    internal void Remove(ParticleSystem p) => _particles.Remove(p);
+
+    protected internal override void AfterUpdate()
+    {
+        float dt = World.Time.DeltaTime;
+        for (int i = 0; i < _particles.Count; i++) _particles[i].Simulate(dt);
+    }
+
+    protected internal override void EndFrame()
+    {
+        for (int i = 0; i < _skinned.Count; i++) _skinned[i].BakeIfChanged();
+    }
+}
