@@ -1,0 +1,196 @@
+using System.Numerics;
+using Siphon.Engine.Rendering;
+
+namespace Siphon.Engine.Splines;
+
+/// <summary>
+/// Extrudes a round tube along a <see cref="Splines.Spline"/> into <see cref="Mesh"/>, in this object's local space.
+/// The cross-section is <see cref="Radius"/> scaled by the channel's scale and by each point's size; U runs around
+/// the tube and V along it, so scrolling the texture offset in V reads as flow. The mesh is rebuilt only when the
+/// spline, the settings or the placement changed, at the end of the frame or through <see cref="Spline.Rebuild"/>.
+/// </summary>
+public sealed class TubeGenerator : Behaviour
+{
+    private Spline? _spline;
+    private int _sides = 12;
+    private float _radius = 0.5f;
+    private int _ringsPerRepeat = 4;
+    private int _settingsVersion;
+    private (int spline, int settings, int self, int splineTransform) _built = (-1, -1, -1, -1);
+    private (int rings, int sides) _topology;
+    private Vector3[] _positions = Array.Empty<Vector3>();
+    private Vector3[] _normals = Array.Empty<Vector3>();
+    private Vector2[] _uv = Array.Empty<Vector2>();
+    private int[] _indices = Array.Empty<int>();
+    private Vector2[] _circle = Array.Empty<Vector2>();
+
+    public TubeGenerator()
+    {
+        Channel = new TubeChannel(this);
+        Mesh.MarkDynamic();
+    }
+
+    /// <summary>The output; its Version grows on every rebuild.</summary>
+    public Mesh Mesh { get; } = new("Tube");
+
+    /// <summary>Scale and repetitions of the cross-section.</summary>
+    public TubeChannel Channel { get; }
+
+    /// <summary>How many times the mesh was rebuilt (diagnostics).</summary>
+    public int BuildCount { get; private set; }
+
+    /// <summary>The spline to follow; the one on this object when left unset.</summary>
+    public Spline? Spline
+    {
+        get => _spline;
+        set
+        {
+            if (_spline == value) return;
+            bool listening = IsActiveAndEnabled && Awoken;
+            if (listening) _spline?.Generators.Remove(this);
+            _spline = value;
+            if (listening) _spline?.Generators.Add(this);
+            SettingsChanged();
+        }
+    }
+
+    /// <summary>Vertices around the tube; at least 3.</summary>
+    public int Sides
+    {
+        get => _sides;
+        set { value = Math.Max(3, value); if (_sides != value) { _sides = value; SettingsChanged(); } }
+    }
+
+    public float Radius
+    {
+        get => _radius;
+        set { if (_radius != value) { _radius = value; SettingsChanged(); } }
+    }
+
+    /// <summary>Rings per channel repetition; more rings show point sizes (bulges) more smoothly.</summary>
+    public int RingsPerRepeat
+    {
+        get => _ringsPerRepeat;
+        set { value = Math.Max(1, value); if (_ringsPerRepeat != value) { _ringsPerRepeat = value; SettingsChanged(); } }
+    }
+
+    internal void SettingsChanged() => _settingsVersion++;
+
+    protected internal override void Awake() => _spline ??= GetComponent<Spline>();
+
+    protected internal override void OnEnable()
+    {
+        World.GetSystem<SplineSystem>().Register(this);
+        _spline?.Generators.Add(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        World.GetSystem<SplineSystem>().Unregister(this);
+        _spline?.Generators.Remove(this);
+    }
+
+    /// <summary>Rebuilds the mesh if anything it depends on changed since the last build; true when it did.</summary>
+    public bool RefreshIfChanged()
+    {
+        var s = _spline;
+        if (!s.Exists()) return false;
+        var key = (s.Version, _settingsVersion, Transform.Version, s.Space == SplineSpace.Local ? s.Transform.Version : 0);
+        if (key == _built) return false;
+        Generate(s);
+        // Building reads the transforms, which leaves their versions where they are.
+        _built = (s.Version, _settingsVersion, Transform.Version, s.Space == SplineSpace.Local ? s.Transform.Version : 0);
+        BuildCount++;
+        return true;
+    }
+
+    private void Generate(Spline spline)
+    {
+        if (spline.PointCount < 2)
+        {
+            Mesh.Clear();
+            _topology = default;
+            return;
+        }
+        int repeats = Channel.Count;
+        int rings = repeats * _ringsPerRepeat + 1;
+        int ringVerts = _sides + 1;
+        int vertexCount = rings * ringVerts;
+        if (_positions.Length != vertexCount)
+        {
+            _positions = new Vector3[vertexCount];
+            _normals = new Vector3[vertexCount];
+            _uv = new Vector2[vertexCount];
+        }
+
+        if (_circle.Length != ringVerts)
+        {
+            _circle = new Vector2[ringVerts];
+            for (int k = 0; k <= _sides; k++) _circle[k] = new Vector2(MathF.Cos(MathF.Tau * k / _sides), MathF.Sin(MathF.Tau * k / _sides));
+        }
+        var toLocal = Transform.WorldToLocalMatrix;
+        var normalToLocal = Matrix4x4.Transpose(Transform.LocalToWorldMatrix);
+        Vector3 up = default;
+        float v = 0;
+        for (int r = 0; r < rings; r++)
+        {
+            float p = (float)r / (rings - 1);
+            var sample = spline.Evaluate(p);
+            var fwd = sample.Direction;
+            up = PickUp(sample.Normal, fwd, r == 0 ? Vector3.UnitY : up);
+            var right = Vector3.Normalize(Vector3.Cross(up, fwd));
+            var scale = Vector3.Lerp(Channel.MinScale, Channel.MaxScale, p);
+            float sx = _radius * scale.X * sample.Size;
+            float sy = _radius * scale.Y * sample.Size;
+            if (r > 0) v += repeats / (float)(rings - 1) / MathF.Max(MathF.Abs(scale.Z), 1e-4f);
+            int baseIndex = r * ringVerts;
+            for (int k = 0; k <= _sides; k++)
+            {
+                float c = _circle[k].X, sn = _circle[k].Y;
+                var world = sample.Position + right * (c * sx) + up * (sn * sy);
+                // The normal of an ellipse at this angle; a flat tube falls back to the round one.
+                var n = right * (c * sy) + up * (sn * sx);
+                if (n.LengthSquared() < 1e-12f) n = right * c + up * sn;
+                _positions[baseIndex + k] = Vector3.Transform(world, toLocal);
+                _normals[baseIndex + k] = MathX.NormalizeSafe(Vector3.TransformNormal(n, normalToLocal));
+                _uv[baseIndex + k] = new Vector2((float)k / _sides, v);
+            }
+        }
+
+        Mesh.SetVertices(_positions);
+        Mesh.SetNormals(_normals);
+        Mesh.SetUv(_uv);
+        if (_topology != (rings, _sides))
+        {
+            BuildIndices(rings, ringVerts);
+            Mesh.SetIndices(_indices);
+            _topology = (rings, _sides);
+        }
+        Mesh.RecalculateBounds();
+    }
+
+    // Follows the point normal when there is one; otherwise carries the previous ring's up along the curve so the tube does not twist.
+    private static Vector3 PickUp(Vector3 pointNormal, Vector3 fwd, Vector3 previous)
+    {
+        var up = MathX.NormalizeSafe(MathX.ProjectOnPlane(pointNormal, fwd));
+        if (up != Vector3.Zero) return up;
+        up = MathX.NormalizeSafe(MathX.ProjectOnPlane(previous, fwd));
+        if (up != Vector3.Zero) return up;
+        return MathX.NormalizeSafe(MathX.ProjectOnPlane(MathF.Abs(fwd.X) < 0.9f ? Vector3.UnitX : Vector3.UnitZ, fwd));
+    }
+
+    private void BuildIndices(int rings, int ringVerts)
+    {
+        int count = (rings - 1) * _sides * 6;
+        if (_indices.Length != count) _indices = new int[count];
+        int w = 0;
+        for (int r = 0; r < rings - 1; r++)
+            for (int k = 0; k < _sides; k++)
+            {
+                int a = r * ringVerts + k, b = a + 1, c = a + ringVerts, d = c + 1;
+                // Clockwise from outside: cross(b - a, c - a) points away from the axis.
+                _indices[w++] = a; _indices[w++] = b; _indices[w++] = c;
+                _indices[w++] = b; _indices[w++] = d; _indices[w++] = c;
+            }
+    }
+}

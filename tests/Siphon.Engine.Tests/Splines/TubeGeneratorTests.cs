@@ -1,0 +1,153 @@
+using System.Numerics;
+using Siphon.Engine.Splines;
+using Siphon.Testing;
+
+namespace Siphon.Engine.Tests.Splines;
+
+public class TubeGeneratorTests
+{
+    private static (Spline spline, TubeGenerator tube) Pipe(TestWorld w, int points = 6, float step = 2f)
+    {
+        var go = w.Create("pipe");
+        var spline = go.AddComponent<Spline>();
+        spline.SetPoints(Enumerable.Range(0, points).Select(i => new SplinePoint(new Vector3(0, 0, step * i))).ToArray());
+        var tube = go.AddComponent<TubeGenerator>();
+        tube.Sides = 8;
+        tube.Radius = 0.5f;
+        tube.RingsPerRepeat = 4;
+        tube.Channel.Count = points;
+        return (spline, tube);
+    }
+
+    [Fact]
+    public void TubeHasRingsPerRepetitionAndOutwardFaces()
+    {
+        using var w = new TestWorld();
+        var (_, tube) = Pipe(w);
+        w.Frames(1);
+        var mesh = tube.Mesh;
+        Assert.Equal(25 * 9, mesh.VertexCount);          // 6 repetitions x 4 rings + 1, each ring 8 sides + seam
+        Assert.Equal(24 * 8 * 6, mesh.GetIndices().Length);
+        Assert.True(mesh.HasNormals && mesh.HasUv);
+
+        var v = mesh.Vertices;
+        var n = mesh.Normals;
+        var idx = mesh.GetIndices();
+        for (int t = 0; t < idx.Length; t += 3)
+        {
+            var a = v[idx[t]]; var b = v[idx[t + 1]]; var c = v[idx[t + 2]];
+            var centre = (a + b + c) / 3;
+            var outward = centre - new Vector3(0, 0, centre.Z);
+            Assert.True(Vector3.Dot(Vector3.Cross(b - a, c - a), outward) > 0, $"triangle {t / 3} faces inwards");
+        }
+        for (int i = 0; i < v.Length; i++)
+        {
+            Assert.Equal(0.5f, new Vector2(v[i].X, v[i].Y).Length(), 3);
+            Assert.True(Vector3.Dot(n[i], new Vector3(v[i].X, v[i].Y, 0)) > 0.99f * 0.5f);
+        }
+        // V tiles once per repetition along the length.
+        Assert.Equal(0f, mesh.Uv[0].Y, 4);
+        Assert.Equal(6f, mesh.Uv[mesh.VertexCount - 1].Y, 3);
+    }
+
+    [Fact]
+    public void ChannelScaleAndPointSizeShapeTheCrossSection()
+    {
+        using var w = new TestWorld();
+        var (spline, tube) = Pipe(w, points: 2, step: 4f);
+        tube.Channel.MinScale = tube.Channel.MaxScale = new Vector3(2f, 1f, 1f); // a pipe of size 2: wide, half as tall
+        tube.Channel.Count = 1;
+        spline.SetPointSize(1, 3f);
+        w.Frames(1);
+        var v = tube.Mesh.Vertices.ToArray();
+        int last = v.Length - 9;
+        float Width(int ring) { float m = 0; for (int k = 0; k < 9; k++) m = MathF.Max(m, MathF.Abs(v[ring + k].X)); return m; }
+        float Height(int ring) { float m = 0; for (int k = 0; k < 9; k++) m = MathF.Max(m, MathF.Abs(v[ring + k].Y)); return m; }
+        Assert.Equal(1f, Width(0), 3);
+        Assert.Equal(0.5f, Height(0), 3);
+        Assert.Equal(3f, Width(last), 3);
+        Assert.Equal(1.5f, Height(last), 3);
+    }
+
+    [Fact]
+    public void MeshFollowsTheGeneratorsPlacementForAWorldSpline()
+    {
+        using var w = new TestWorld();
+        var (_, tube) = Pipe(w, points: 2);
+        tube.Transform.Position = new Vector3(0, 10, 0);
+        w.Frames(1);
+        // Vertices are local to the generator, so the world tube stays on the world points.
+        Assert.Equal(-10f, tube.Mesh.Bounds.Center.Y, 3);
+    }
+
+    [Fact]
+    public void RegeneratesOnlyWhenSomethingChanged()
+    {
+        using var w = new TestWorld();
+        var (spline, tube) = Pipe(w);
+        w.Frames(1);
+        int builds = tube.BuildCount, version = tube.Mesh.Version;
+        w.Frames(5);
+        spline.SetPointSize(3, 1f); // same size: no change
+        tube.Channel.Count = 6;
+        w.Frames(1);
+        Assert.Equal(builds, tube.BuildCount);
+        Assert.Equal(version, tube.Mesh.Version);
+
+        spline.SetPointSize(3, 1.4f);
+        spline.SetPointSize(2, 1.2f);
+        Assert.Equal(builds, tube.BuildCount); // deferred to the frame end, once
+        w.Frames(1);
+        Assert.Equal(builds + 1, tube.BuildCount);
+
+        spline.SetPointPosition(5, new Vector3(0, 0, 12));
+        spline.Rebuild(immediate: true);
+        Assert.Equal(builds + 2, tube.BuildCount);
+        w.Frames(1);
+        Assert.Equal(builds + 2, tube.BuildCount);
+
+        tube.Channel.MaxScale = new Vector3(2, 1, 1);
+        w.Frames(1);
+        Assert.Equal(builds + 3, tube.BuildCount);
+
+        tube.Enabled = false;
+        spline.SetPointSize(1, 2f);
+        w.Frames(1);
+        Assert.Equal(builds + 3, tube.BuildCount);
+        tube.Enabled = true;
+        w.Frames(1);
+        Assert.Equal(builds + 4, tube.BuildCount);
+    }
+
+    [Fact]
+    public void RebuildWithTheSameVertexCountAllocatesNothing()
+    {
+        using var w = new TestWorld();
+        var (spline, tube) = Pipe(w);
+        w.Frames(1);
+        spline.SetPointSize(2, 1.3f);
+        spline.Rebuild(immediate: true);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+        {
+            spline.SetPointSize(2, 1f + i * 0.01f);
+            spline.Rebuild(immediate: true);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void TooFewPointsGiveAnEmptyMesh()
+    {
+        using var w = new TestWorld();
+        var (spline, tube) = Pipe(w);
+        w.Frames(1);
+        spline.SetPoints(new[] { new SplinePoint(Vector3.Zero) });
+        w.Frames(1);
+        Assert.Equal(0, tube.Mesh.VertexCount);
+        spline.SetPoints(new[] { new SplinePoint(Vector3.Zero), new SplinePoint(Vector3.UnitX) });
+        w.Frames(1);
+        Assert.Equal(25 * 9, tube.Mesh.VertexCount);
+        Assert.Equal(24 * 8 * 6, tube.Mesh.GetIndices().Length);
+    }
+}
