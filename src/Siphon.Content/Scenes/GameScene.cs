@@ -1,0 +1,60 @@
+using Siphon.Engine;
+using Siphon.Game;
+using Zelko.Template;
+
+namespace Siphon.Content.Scenes;
+
+/// <summary>
+/// Build index 1: the game. One section per area; add new areas (island, player, pipes, stages, HUD) as further
+/// sections called from <see cref="Build"/>. Components get Awake after the whole scene is built, so sections may
+/// refer to each other's objects freely.
+/// </summary>
+public static class GameScene
+{
+    public const int BuildIndex = 1;
+    public const string Name = "Game";
+
+    public static SceneDefinition Definition(ContentOptions options) => new(BuildIndex, Name, scene => Build(scene, options));
+
+    // The options are read by the sections that depend on them (the autoplay player, when it is built).
+    private static void Build(Scene scene, ContentOptions options)
+    {
+        BuildSceneController();
+        BuildManagers();
+        BuildLevel();
+    }
+
+    private static void BuildSceneController()
+    {
+        var controller = new GameObject("GameSceneManager").AddComponent<GameSceneManager>();
+        controller.TargetFPS = Tuning.TargetFPS;
+        controller.vSync = Tuning.VSync;
+        controller.DevelopmentMode = Tuning.DevelopmentMode;
+    }
+
+    private static void BuildManagers()
+    {
+        var managers = new GameObject("Managers");
+
+        var save = managers.AddComponent<SaveManager>();
+        save.preventWriting = false;
+        managers.AddComponent<SaveReport>();
+
+        var game = managers.AddComponent<GameManager>();
+        game.pipeSpeedUpgradeData = DataAssets.Get<Upgrade>(Tuning.SpeedTable);
+        game.AutoLoadLastLevel = Tuning.AutoLoadLastLevel;
+        game.speedIncreaseFactor = Tuning.SpeedIncreaseFactor;
+        game.speedDecreaseFactor = Tuning.SpeedDecreaseFactor;
+        game.maxSpeedAdditionFactor = Tuning.MaxSpeedAdditionFactor;
+
+        managers.AddComponent<LevelManager>();
+        managers.AddComponent<UpgradeManager>();
+        managers.AddComponent<AnalyticsManager>();
+        managers.AddComponent<DynamicObjectSpawner>();
+    }
+
+    private static void BuildLevel()
+    {
+        new GameObject("Level").AddComponent<Level>();
+    }
+}

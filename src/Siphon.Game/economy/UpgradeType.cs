@@ -1,0 +1,8 @@
+namespace Zelko.Template;
+
+public enum UpgradeType
+{
+    SpeedUpgrade = 0,
+    SizeUpgrade = 1,
+    IncomeUpgrade = 2,
+}

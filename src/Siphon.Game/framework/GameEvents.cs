@@ -1,0 +1,33 @@
+using Zelko.Template;
+
+// The game's events. Only Pumped carries an argument: the damage of one pump.
+
+public sealed class GameLoadStarted : AEvent { }
+
+public sealed class GameLoadFinished : AEvent { }
+
+public sealed class LevelCompleted : AEvent { }
+
+public sealed class LevelFailed : AEvent { }
+
+public sealed class MoneyChanged : AEvent { }
+
+public sealed class GameSaveWriteStarted : AEvent { }
+
+public sealed class GameSaveWriteFinished : AEvent { }
+
+public sealed class UpgradeApplied : AEvent { }
+
+public sealed class SpeedUpgraded : AEvent { }
+
+public sealed class SizeUpgraded : AEvent { }
+
+public sealed class IncomeUpgraded : AEvent { }
+
+public sealed class ScreenTapped : AEvent { }
+
+public sealed class Pumped : AEvent<float> { }
+
+public sealed class VisualStagePassed : AEvent { }
+
+public sealed class PipeAttached : AEvent { }

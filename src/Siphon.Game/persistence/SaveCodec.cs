@@ -1,0 +1,100 @@
+using System.Numerics;
+using System.Security.Cryptography;
+using System.Text;
+using System.Xml;
+using System.Xml.Serialization;
+
+namespace Zelko.Template;
+
+/// <summary>
+/// The stored form of the save: XML (values carry their types), UTF-8, Triple DES in ECB with PKCS#7 under the
+/// two-key form of the passphrase's MD5, then standard Base64.
+/// </summary>
+public sealed class SaveCodec
+{
+    /// <summary>The setting that holds the save passphrase; stores can be read only with the passphrase that wrote them.</summary>
+    public const string PassphraseVariable = "SIPHON_SAVE_PASSPHRASE";
+
+    public const string DefaultPassphrase = "pipes.and.bricks-save";
+
+    // Types that may stand in an untyped record value.
+    private static readonly Type[] ExtraTypes =
+    {
+        typeof(DynamicObjectType), typeof(Vector3), typeof(Quaternion),
+        typeof(bool[]), typeof(int[]), typeof(object[]), typeof(Vector3[]), typeof(Quaternion[]), typeof(ObjectSaveData[]),
+    };
+
+    private static readonly XmlSerializer Serializer = new(typeof(GameSave), ExtraTypes);
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    private readonly byte[] _key;
+
+    public SaveCodec(string passphrase)
+    {
+        ArgumentNullException.ThrowIfNull(passphrase);
+        _key = KeyFor(passphrase);
+    }
+
+    /// <summary>The codec of this installation: the passphrase setting, or the default when it is unset.</summary>
+    public static SaveCodec FromEnvironment()
+    {
+        var value = Environment.GetEnvironmentVariable(PassphraseVariable);
+        return new SaveCodec(string.IsNullOrEmpty(value) ? DefaultPassphrase : value);
+    }
+
+    /// <summary>
+    /// The cipher key: two-key Triple DES K1K2 from the 16-byte MD5 digest, given as K1K2K1 because .NET on Linux
+    /// takes only 24-byte keys; the cipher is the same.
+    /// </summary>
+    public static byte[] KeyFor(string passphrase)
+    {
+        var digest = MD5.HashData(Encoding.UTF8.GetBytes(passphrase));
+        var key = new byte[24];
+        digest.CopyTo(key, 0);
+        Array.Copy(digest, 0, key, 16, 8);
+        return key;
+    }
+
+    public string Encode(GameSave save)
+    {
+        ArgumentNullException.ThrowIfNull(save);
+        using var buffer = new MemoryStream();
+        using (var writer = XmlWriter.Create(buffer, new XmlWriterSettings { Encoding = Utf8, Indent = false }))
+            Serializer.Serialize(writer, save);
+        using var des = CreateCipher();
+        return Convert.ToBase64String(des.EncryptEcb(buffer.ToArray(), PaddingMode.PKCS7));
+    }
+
+    /// <summary>Reads a stored string back; throws <see cref="SaveUnreadableException"/> with the reason when it cannot.</summary>
+    public GameSave Decode(string stored)
+    {
+        try
+        {
+            var cipher = Convert.FromBase64String(stored);
+            using var des = CreateCipher();
+            var xml = Utf8.GetString(des.DecryptEcb(cipher, PaddingMode.PKCS7));
+            var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null };
+            using var reader = XmlReader.Create(new StringReader(xml), settings);
+            if (!Serializer.CanDeserialize(reader)) throw new SaveUnreadableException("the text is not a save document");
+            return Serializer.Deserialize(reader) as GameSave ?? throw new SaveUnreadableException("the text is not a save document");
+        }
+        catch (FormatException e) { throw new SaveUnreadableException($"it is not Base64 text ({e.Message})", e); }
+        catch (CryptographicException e) { throw new SaveUnreadableException($"it cannot be deciphered with this passphrase ({e.Message})", e); }
+        catch (DecoderFallbackException e) { throw new SaveUnreadableException($"it does not decipher to text ({e.Message})", e); }
+        catch (XmlException e) { throw new SaveUnreadableException($"it is not well-formed XML ({e.Message})", e); }
+        catch (InvalidOperationException e) { throw new SaveUnreadableException($"it is not a valid save document ({e.Message})", e); }
+    }
+
+    private TripleDES CreateCipher()
+    {
+        var des = TripleDES.Create();
+        des.Key = _key;
+        return des;
+    }
+}
+
+/// <summary>A stored save that cannot be decoded or parsed.</summary>
+public sealed class SaveUnreadableException : Exception
+{
+    public SaveUnreadableException(string message, Exception? inner = null) : base(message, inner) { }
+}

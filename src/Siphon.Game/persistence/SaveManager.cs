@@ -1,0 +1,251 @@
+using Siphon.Engine;
+using Zelko;
+
+namespace Zelko.Template;
+
+/// <summary>
+/// Owns the save document: reads it once at the start, writes the whole document when asked, and answers every
+/// question about money, levels, upgrades, tutorials and object records from memory.
+/// </summary>
+public sealed class SaveManager : Singleton<SaveManager>
+{
+    public const string SaveKey = "save";
+
+    /// <summary>Where a stored save that cannot be read is kept, so that it is never lost.</summary>
+    public const string UnreadableKey = "save.unreadable";
+
+    /// <summary>The document in memory; null until Read() has run.</summary>
+    public GameSave? gameSave;
+
+    /// <summary>When set, Write() does nothing.</summary>
+    public bool preventWriting;
+
+    private SaveCodec _codec = null!;
+
+    private GameSave Doc => gameSave ?? throw new InvalidOperationException("The save has not been read yet.");
+
+    private PreferencesStore Store => World.Platform.Preferences;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        _codec = SaveCodec.FromEnvironment();
+    }
+
+    // ---- document life ----
+
+    public void Read()
+    {
+        if (!Store.HasKey(SaveKey))
+        {
+            StartNewDocument();
+            Log.Info("No save file found, creating a new one!");
+            return;
+        }
+        var stored = Store.GetString(SaveKey);
+        try
+        {
+            gameSave = _codec.Decode(stored);
+        }
+        catch (SaveUnreadableException e)
+        {
+            var keptAt = KeepUnreadable(stored);
+            Log.Error($"The stored save could not be read: {e.Message}. It is kept under the preferences key \"{keptAt}\"; starting a new save.");
+            StartNewDocument();
+        }
+    }
+
+    private void StartNewDocument()
+    {
+        gameSave = GameSave.CreateNew();
+        Write();
+    }
+
+    // An earlier unreadable save keeps its key; a later one takes the next free numbered key.
+    private string KeepUnreadable(string stored)
+    {
+        var key = UnreadableKey;
+        for (int n = 2; Store.HasKey(key) && Store.GetString(key) != stored; n++) key = $"{UnreadableKey}.{n}";
+        Store.SetString(key, stored);
+        Store.Save();
+        return key;
+    }
+
+    public void Write()
+    {
+        if (preventWriting) return;
+        Store.SetString(SaveKey, _codec.Encode(Doc));
+        Store.Save();
+        Log.Info("GAME SAVED!");
+    }
+
+    /// <summary>Deletes the stored save; the document in memory stays and a later Write() stores it again.</summary>
+    public void ResetSave() => Store.DeleteKey(SaveKey);
+
+    public void ResetSave(SaveType type)
+    {
+        int i = PairIndex(type);
+        if (i >= 0) Doc.GameSaveData.RemoveAt(i);
+    }
+
+    // ---- object records ----
+
+    public bool IsSaveExists(SaveType key) => PairIndex(key) >= 0;
+
+    public List<ObjectSaveData>? GetSaveByType(SaveType key)
+    {
+        int i = PairIndex(key);
+        return i < 0 ? null : Doc.GameSaveData[i].Value;
+    }
+
+    public void AddSaveType(SaveType key, List<ObjectSaveData>? value = null)
+    {
+        int i = PairIndex(key);
+        if (i < 0) Doc.GameSaveData.Add(new SaveValuePair { Key = key, Value = new List<ObjectSaveData>() });
+        else Doc.GameSaveData[i].Value = value ?? new List<ObjectSaveData>();
+    }
+
+    /// <summary>Stores a record by reference; a record with the same id keeps its place and takes the new values.</summary>
+    public void SaveValue(SaveType key, ObjectSaveData? value)
+    {
+        if (value is null) return;
+        if (!IsSaveExists(key)) AddSaveType(key);
+        var existing = GetValueByGUID(key, value.guid);
+        if (existing is null) GetSaveByType(key)!.Add(value);
+        else existing.genericValues = value.genericValues;
+    }
+
+    public ObjectSaveData? GetValueByGUID(SaveType save, string guid)
+    {
+        var list = GetSaveByType(save);
+        if (list is null) return null;
+        foreach (var record in list)
+            if (string.Equals(record.guid, guid, StringComparison.Ordinal)) return record;
+        return null;
+    }
+
+    private int PairIndex(SaveType key)
+    {
+        var pairs = Doc.GameSaveData;
+        for (int i = 0; i < pairs.Count; i++)
+            if (pairs[i].Key == key) return i;
+        return -1;
+    }
+
+    // ---- money ----
+
+    public int GetMoney() => Doc.money;
+
+    public void SetMoney(int amount, bool save = false)
+    {
+        Doc.money = Math.Max(amount, 0);
+        if (save) Write();
+    }
+
+    // The save flag of these two is accepted and not acted on: every caller passes false.
+    public void EarnMoney(int amount, bool save = false) => Doc.money = Math.Max(SaturatingAdd(Doc.money, amount), 0);
+
+    public void SpendMoney(int amount, bool save = false) => Doc.money = Math.Max(SaturatingAdd(Doc.money, -(long)amount), 0);
+
+    // Money is a 32-bit count; a sum past its range stops at the edge instead of wrapping to a negative balance.
+    private static int SaturatingAdd(int money, long amount) => (int)Math.Clamp(money + amount, int.MinValue, int.MaxValue);
+
+    // ---- levels ----
+
+    public void SetLastLevelID(int lvl, bool save = true)
+    {
+        Doc.lastLevelID = lvl;
+        if (save) Write();
+    }
+
+    public int GetLastLevelID() => Doc.lastLevelID;
+
+    public int GetLevelCounter() => Doc.levelCounter;
+
+    public void IncreaseLevelCounter(int i = 1, bool write = true)
+    {
+        Doc.levelCounter += i;
+        if (write) Write();
+    }
+
+    public void SetLevelCounter(int i, bool write = true)
+    {
+        Doc.levelCounter = i;
+        if (write) Write();
+    }
+
+    // ---- tutorials (progress counts from an implied 1) ----
+
+    public int IncreaseTutorialProgressByID(TutorialID tutorialID, int amount)
+    {
+        var entry = Tutorial(tutorialID);
+        if (entry is not null) return entry.Progress += amount;
+        Doc.TutorialDatas.Add(new TutorialDataEntry { TutorialID = tutorialID, Progress = amount + 1 });
+        return amount + 1;
+    }
+
+    public bool StartTutorial(TutorialID tutorialID)
+    {
+        var entry = Tutorial(tutorialID);
+        if (entry is not null) entry.Started = true;
+        else Doc.TutorialDatas.Add(new TutorialDataEntry { TutorialID = tutorialID, Started = true });
+        return true;
+    }
+
+    public bool CompleteTutorial(TutorialID tutorialID)
+    {
+        var entry = Tutorial(tutorialID);
+        if (entry is not null) entry.Completed = true;
+        else Doc.TutorialDatas.Add(new TutorialDataEntry { TutorialID = tutorialID, Completed = true });
+        return true;
+    }
+
+    public int GetTutorialProgressByID(TutorialID tutorialID) => Tutorial(tutorialID)?.Progress ?? 1;
+
+    public bool IsTutorialCompleted(TutorialID tutorialID) => Tutorial(tutorialID)?.Completed ?? false;
+
+    public bool IsTutorialStarted(TutorialID tutorialID) => Tutorial(tutorialID)?.Started ?? false;
+
+    private TutorialDataEntry? Tutorial(TutorialID id)
+    {
+        foreach (var e in Doc.TutorialDatas)
+            if (e.TutorialID == id) return e;
+        return null;
+    }
+
+    // ---- upgrades (levels count from an implied 1) ----
+
+    public int IncreaseUpgradeLevelByUpgradeType(UpgradeType upgradeType, int amount, int master)
+    {
+        var entry = UpgradeEntry(upgradeType);
+        if (entry is null)
+        {
+            Doc.UpgradeDatas.Add(new UpgradeDataEntry { upgradeType = upgradeType, upgradeLevel = amount + 1, masterLevel = master });
+            return amount + 1;
+        }
+        entry.upgradeLevel += amount;
+        entry.masterLevel = master;
+        return entry.upgradeLevel;
+    }
+
+    public void SetUpgradeLevelByUpgradeType(UpgradeType upgradeType, int level)
+    {
+        var entry = UpgradeEntry(upgradeType);
+        if (entry is not null) entry.upgradeLevel = level;
+        else Doc.UpgradeDatas.Add(new UpgradeDataEntry { upgradeType = upgradeType, upgradeLevel = level });
+    }
+
+    public int GetUpgradeLevelByUpgradeType(UpgradeType upgradeType) => UpgradeEntry(upgradeType)?.upgradeLevel ?? 1;
+
+    public int GetUpgradeMasterLevel(UpgradeType upgradeType) => UpgradeEntry(upgradeType)?.masterLevel ?? 0;
+
+    public int GetTotalMasterLevel() => Math.Min(Math.Min(999, GetUpgradeMasterLevel(UpgradeType.SpeedUpgrade)),
+        Math.Min(Math.Min(GetUpgradeMasterLevel(UpgradeType.SizeUpgrade), GetUpgradeMasterLevel(UpgradeType.IncomeUpgrade)), Doc.levelCounter));
+
+    private UpgradeDataEntry? UpgradeEntry(UpgradeType type)
+    {
+        foreach (var e in Doc.UpgradeDatas)
+            if (e.upgradeType == type) return e;
+        return null;
+    }
+}

@@ -1,0 +1,1 @@
+return Siphon.SiphonProgram.Run(args, Console.Out, Console.Error);

@@ -1,0 +1,118 @@
+using Zelko.Template;
+
+namespace Siphon.Game.Tests;
+
+public sealed class UpgradeTests
+{
+    private static Upgrade SpeedTable() => Tables.Make(UpgradeType.SpeedUpgrade, new[] { (0, 1f, 0), (50, 1.5f, 1), (120, 2f, 2), (200, 2.5f, 3) }, maxLevel: 3);
+
+    private static List<string> RecordEvents()
+    {
+        var raised = new List<string>();
+        EventManager.Get<MoneyChanged>().AddListener(() => raised.Add("MoneyChanged"));
+        EventManager.Get<UpgradeApplied>().AddListener(() => raised.Add("UpgradeApplied"));
+        EventManager.Get<SpeedUpgraded>().AddListener(() => raised.Add("SpeedUpgraded"));
+        EventManager.Get<SizeUpgraded>().AddListener(() => raised.Add("SizeUpgraded"));
+        EventManager.Get<IncomeUpgraded>().AddListener(() => raised.Add("IncomeUpgraded"));
+        return raised;
+    }
+
+    [Fact]
+    public void A_paid_purchase_charges_raises_the_level_and_master_level_and_reports_it()
+    {
+        using var f = new GameFixture().Started();
+        var table = SpeedTable();
+        f.Save.SetMoney(60);
+        Upgrade? applied = null;
+        f.Upgrades.UpgradeApplied += u => applied = u;
+        var raised = RecordEvents();
+
+        Assert.True(table.IsUpgradable());
+        f.Upgrades.Upgrade(table);
+
+        Assert.Equal(10, f.Save.GetMoney());
+        Assert.Equal(2, f.Save.GetUpgradeLevelByUpgradeType(UpgradeType.SpeedUpgrade));
+        Assert.Equal(1, f.Save.GetUpgradeMasterLevel(UpgradeType.SpeedUpgrade));
+        Assert.Equal(new[] { "MoneyChanged", "UpgradeApplied", "SpeedUpgraded" }, raised);
+        Assert.Same(table, applied);
+        Assert.Equal(new[] { "speed_upgrade2" }, f.SentAnalytics.Sent);
+        Assert.Equal(120, table.CalculateUpgradeCost());
+        Assert.False(table.IsUpgradable());
+        Assert.Equal(1.5f, table.GetCurrentValue());
+    }
+
+    [Fact]
+    public void Free_purchases_keep_the_money_and_the_cap_stops_everything()
+    {
+        using var f = new GameFixture().Started();
+        var table = SpeedTable();
+        var raised = RecordEvents();
+        f.Upgrades.Upgrade(table, free: true);
+        f.Upgrades.Upgrade(table, free: true);
+        Assert.Equal(1, f.Save.GetMoney());
+        Assert.Equal(new[] { "UpgradeApplied", "SpeedUpgraded", "UpgradeApplied", "SpeedUpgraded" }, raised);
+        Assert.True(table.IsMaxLevelReached());
+
+        raised.Clear();
+        f.Upgrades.Upgrade(table);
+        f.Upgrades.Upgrade(table, free: true);
+        Assert.Empty(raised);
+        Assert.Equal(3, f.Save.GetUpgradeLevelByUpgradeType(UpgradeType.SpeedUpgrade));
+        Assert.False(table.IsUpgradable());
+    }
+
+    [Fact]
+    public void An_unaffordable_paid_purchase_empties_the_money_and_still_raises_the_level()
+    {
+        using var f = new GameFixture().Started();
+        var income = Tables.Make(UpgradeType.IncomeUpgrade, new[] { (0, 1f, 0), (50, 2f, 0), (90, 3f, 1) });
+        var raised = RecordEvents();
+        f.Upgrades.Upgrade(income);
+        Assert.Equal(0, f.Save.GetMoney());
+        Assert.Equal(2, f.Save.GetUpgradeLevelByUpgradeType(UpgradeType.IncomeUpgrade));
+        Assert.False(income.IsMaxLevelReached()); // no cap
+        Assert.Contains("IncomeUpgraded", raised);
+        Assert.Equal(new[] { "income_upgrade2" }, f.SentAnalytics.Sent);
+    }
+
+    [Fact]
+    public void Tables_load_by_name_from_data_files()
+    {
+        var folder = Siphon.Testing.TempFolder.Create();
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "size.json"), """
+                { "upgradeType": "SizeUpgrade", "upgradeName": "SIZE", "maxLevel": 2,
+                  "upgradeData": [ { "cost": 0, "value": 1.0, "level": 0 }, { "cost": 12, "value": 1.25, "level": 1 } ] }
+                """);
+            var table = DataAssets.Load<Upgrade>(Path.Combine(folder, "size.json"));
+            Assert.Equal(UpgradeType.SizeUpgrade, table.upgradeType);
+            Assert.Equal(2, table.maxLevel);
+            Assert.Equal(new[] { 1f, 1.25f }, table.upgradeData.Select(r => r.value));
+            Assert.Equal(12, table.upgradeData[1].cost);
+
+            File.WriteAllText(Path.Combine(folder, "bad.json"), "{ \"upgradeData\": [ ");
+            var bad = Assert.Throws<InvalidDataException>(() => DataAssets.Load<Upgrade>(Path.Combine(folder, "bad.json")));
+            Assert.Contains("bad.json", bad.Message);
+            Assert.Throws<FileNotFoundException>(() => DataAssets.Load<Upgrade>(Path.Combine(folder, "absent.json")));
+        }
+        finally
+        {
+            Siphon.Testing.TempFolder.Delete(folder);
+        }
+    }
+
+    [Fact]
+    public void Analytics_events_join_the_name_and_level_and_are_dropped_with_one_warning_when_unconnected()
+    {
+        using var f = new GameFixture().Started();
+        f.Analytics.Event("size_upgrade", 12);
+        f.Analytics.LevelCompleted(3);
+        Assert.Equal(new[] { "size_upgrade12", "complete 3" }, f.SentAnalytics.Sent);
+
+        f.Analytics.service = null;
+        f.Analytics.Event("size_upgrade", 13);
+        f.Analytics.LevelStarted(4);
+        Assert.Equal(1, f.Log.Count("no analytics service is connected"));
+    }
+}

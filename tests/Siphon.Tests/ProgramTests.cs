@@ -1,0 +1,116 @@
+using System.Text.Json;
+using Siphon.Testing;
+using Zelko.Template;
+
+namespace Siphon.Tests;
+
+public sealed class CommandLineTests
+{
+    [Fact]
+    public void Options_parse_into_their_settings()
+    {
+        var o = CommandLine.Parse(new[] { "--headless", "--frames", "120", "--seconds", "2.5", "--data-dir", "D", "--reset",
+            "--report", "-", "--autoplay", "--screenshot", "s.png" }, out var error)!;
+        Assert.Null(error);
+        Assert.True(o.Headless && o.Reset && o.Autoplay);
+        Assert.Equal((120, 2.5, "D", "-", "s.png"), (o.Frames, o.Seconds, o.DataDir, o.ReportPath, o.ScreenshotPath));
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--frames")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--frames", "-3")]
+    [InlineData("--seconds", "NaN")]
+    [InlineData("--report")]
+    [InlineData("--data-dir")]
+    public void A_bad_command_line_prints_the_usage_and_exits_2(params string[] args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        Assert.Equal(2, SiphonProgram.Run(args, stdout, stderr));
+        Assert.Contains("Usage: Siphon", stderr.ToString());
+        Assert.Equal("", stdout.ToString());
+    }
+}
+
+public sealed class HeadlessRunTests : IDisposable
+{
+    private readonly string _data = TempFolder.Create();
+
+    public void Dispose() => TempFolder.Delete(_data);
+
+    private (int code, string stdout) Run(params string[] args)
+    {
+        var stdout = new StringWriter();
+        int code = SiphonProgram.Run(args, stdout, new StringWriter());
+        return (code, stdout.ToString());
+    }
+
+    private GameSave StoredSave()
+    {
+        using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(_data, "prefs.json")));
+        var stored = prefs.RootElement.GetProperty("strings").GetProperty("save").GetString()!;
+        return new SaveCodec(SaveCodec.DefaultPassphrase).Decode(stored);
+    }
+
+    [Fact]
+    public void A_headless_run_reports_and_saves_and_the_next_run_reads_the_save_back()
+    {
+        var (code, stdout) = Run("--headless", "--frames", "120", "--data-dir", _data, "--report", "-");
+        Assert.Equal(0, code);
+        var json = stdout[stdout.IndexOf('{')..];
+        using (var report = JsonDocument.Parse(json))
+        {
+            var r = report.RootElement;
+            Assert.Equal(120, r.GetProperty("frames").GetInt32());
+            Assert.Equal(2.0, r.GetProperty("gameSeconds").GetDouble(), 2);
+            Assert.Equal(1, r.GetProperty("money").GetInt32());
+            Assert.Equal(0, r.GetProperty("errors").GetInt32());
+            foreach (var key in new[] { "levelCounter", "visualIndex", "stageIndex", "partIndex", "partHP", "pumps", "buildingsDemolished", "activePipes", "allocatedBytesPerFrame" })
+                Assert.True(r.TryGetProperty(key, out _), key);
+            var ms = r.GetProperty("frameMs");
+            Assert.True(ms.GetProperty("max").GetDouble() >= ms.GetProperty("p50").GetDouble());
+        }
+        Assert.Equal(1, StoredSave().money);
+        var firstLog = File.ReadAllText(Path.Combine(_data, "log.txt"));
+        Assert.Contains("No save file found, creating a new one!", firstLog);
+
+        File.Delete(Path.Combine(_data, "log.txt"));
+        Assert.Equal(0, Run("--headless", "--seconds", "0.5", "--data-dir", _data).code);
+        var secondLog = File.ReadAllText(Path.Combine(_data, "log.txt"));
+        Assert.DoesNotContain("No save file found", secondLog);
+        Assert.Contains("GAME SAVED!", secondLog); // the focus loss at the end saves again
+        Assert.Equal(1, StoredSave().money);
+    }
+
+    [Fact]
+    public void Reset_starts_a_new_save_and_a_report_file_is_written()
+    {
+        Assert.Equal(0, Run("--headless", "--frames", "5", "--data-dir", _data).code);
+        var reportFile = Path.Combine(_data, "report.json");
+        Assert.Equal(0, Run("--headless", "--frames", "5", "--data-dir", _data, "--reset", "--report", reportFile).code);
+        Assert.Contains("No save file found, creating a new one!", File.ReadAllText(Path.Combine(_data, "log.txt")).Split("Save reset")[1]);
+        using var report = JsonDocument.Parse(File.ReadAllText(reportFile));
+        Assert.Equal(5, report.RootElement.GetProperty("frames").GetInt32());
+    }
+
+    [Fact]
+    public void The_upgrade_tables_ship_with_the_program_and_the_game_reads_them()
+    {
+        foreach (var (name, type) in new[] { ("speed", UpgradeType.SpeedUpgrade), ("size", UpgradeType.SizeUpgrade), ("income", UpgradeType.IncomeUpgrade) })
+        {
+            var table = Siphon.Game.DataAssets.Load<Upgrade>(Path.Combine(AppContext.BaseDirectory, "data", name + ".json"));
+            Assert.Equal(type, table.upgradeType);
+            Assert.True(table.upgradeData.Count >= 30, name);
+            Assert.True(table.maxLevel > 0 && table.upgradeData.Count >= table.maxLevel + 1, $"{name}: one row more than the highest level");
+            Assert.Equal(1f, table.upgradeData[0].value);
+            for (int i = 1; i < table.upgradeData.Count; i++)
+            {
+                Assert.True(table.upgradeData[i].value > table.upgradeData[i - 1].value, $"{name} row {i} value rises");
+                Assert.True(table.upgradeData[i].cost >= table.upgradeData[i - 1].cost, $"{name} row {i} cost rises");
+            }
+            Assert.InRange(table.upgradeData[1].cost, 10, 20);
+        }
+    }
+}
