@@ -24,6 +24,9 @@ public sealed class Transform : Component
     /// <summary>Grows whenever this transform's world placement may have changed.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Grows on any transform change in the process, so caches of placements (physics) can skip a scan when nothing moved.</summary>
+    internal static int ChangeStamp;
+
     public Transform? Parent => _parent;
     public int ChildCount => ChildList.Count;
     public Transform GetChild(int index) => ChildList[index];
@@ -240,6 +243,7 @@ public sealed class Transform : Component
 
     private void Invalidate()
     {
+        ChangeStamp++;
         Version++;
         if (_dirty) return;
         _dirty = true;

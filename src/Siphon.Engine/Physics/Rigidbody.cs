@@ -1,0 +1,182 @@
+using System.Numerics;
+
+namespace Siphon.Engine.Physics;
+
+[Flags]
+public enum RigidbodyConstraints
+{
+    None = 0,
+    FreezePositionX = 1 << 1,
+    FreezePositionY = 1 << 2,
+    FreezePositionZ = 1 << 3,
+    FreezeRotationX = 1 << 4,
+    FreezeRotationY = 1 << 5,
+    FreezeRotationZ = 1 << 6,
+    FreezePosition = FreezePositionX | FreezePositionY | FreezePositionZ,
+    FreezeRotation = FreezeRotationX | FreezeRotationY | FreezeRotationZ,
+    FreezeAll = FreezePosition | FreezeRotation,
+}
+
+public enum ForceMode
+{
+    /// <summary>Newtons over the next fixed step (mass counts).</summary>
+    Force,
+    /// <summary>m/s² over the next fixed step (mass ignored).</summary>
+    Acceleration,
+    /// <summary>An instant kick in N·s (mass counts).</summary>
+    Impulse,
+    /// <summary>An instant change of velocity (mass ignored).</summary>
+    VelocityChange,
+}
+
+/// <summary>
+/// Puts an object under physics: the colliders on it and its children move with it. A dynamic body falls, bounces and
+/// slides against static colliders and kinematic bodies; a kinematic body moves only where it is told.
+/// Bodies do not push each other.
+/// </summary>
+public sealed class Rigidbody : Component
+{
+    private float _mass = 1f;
+    private bool _isKinematic;
+    private Vector3 _force;
+    private bool _hasMovePosition, _hasMoveRotation;
+    private Vector3 _movePosition;
+    private Quaternion _moveRotation = Quaternion.Identity;
+
+    internal readonly List<Collider> Colliders = new(2);
+    internal PhysicsWorld? Owner;
+    internal int Slot = -1;
+
+    public float Mass
+    {
+        get => _mass;
+        set
+        {
+            if (!(value > 0) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), "Mass must be a positive number.");
+            _mass = value;
+        }
+    }
+
+    /// <summary>Linear damping per second.</summary>
+    public float Drag { get; set; }
+
+    public float AngularDrag { get; set; } = 0.05f;
+    public bool UseGravity { get; set; } = true;
+
+    public bool IsKinematic
+    {
+        get => _isKinematic;
+        set
+        {
+            if (_isKinematic == value) return;
+            _isKinematic = value;
+            _force = Vector3.Zero;
+        }
+    }
+
+    /// <summary>Metres per second.</summary>
+    public Vector3 Velocity { get; set; }
+
+    /// <summary>Radians per second about each world axis.</summary>
+    public Vector3 AngularVelocity { get; set; }
+
+    public RigidbodyConstraints Constraints { get; set; }
+
+    /// <summary>The body's position: where a pending move will put it, else its transform's.</summary>
+    public Vector3 Position
+    {
+        get => _hasMovePosition ? _movePosition : Transform.Position;
+        set
+        {
+            _hasMovePosition = false;
+            Transform.Position = value;
+        }
+    }
+
+    public Quaternion Rotation
+    {
+        get => _hasMoveRotation ? _moveRotation : Transform.Rotation;
+        set
+        {
+            _hasMoveRotation = false;
+            Transform.Rotation = value;
+        }
+    }
+
+    /// <summary>Moves the body there at the next fixed step; the last call before the step wins.</summary>
+    public void MovePosition(Vector3 position)
+    {
+        _movePosition = position;
+        _hasMovePosition = true;
+    }
+
+    /// <summary>Turns the body at the next fixed step; the last call before the step wins.</summary>
+    public void MoveRotation(Quaternion rotation)
+    {
+        _moveRotation = Quaternion.Normalize(rotation);
+        _hasMoveRotation = true;
+    }
+
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
+    {
+        if (_isKinematic) return;
+        switch (mode)
+        {
+            case ForceMode.Force: _force += force / _mass; break;
+            case ForceMode.Acceleration: _force += force; break;
+            case ForceMode.Impulse: Velocity += force / _mass; break;
+            case ForceMode.VelocityChange: Velocity += force; break;
+        }
+    }
+
+    internal bool Simulated => !IsDestroyed && GameObject.ActiveInHierarchy;
+
+    internal void ApplyMoves()
+    {
+        if (_hasMovePosition && _hasMoveRotation) Transform.SetPositionAndRotation(_movePosition, _moveRotation);
+        else if (_hasMovePosition) Transform.Position = _movePosition;
+        else if (_hasMoveRotation) Transform.Rotation = _moveRotation;
+        _hasMovePosition = _hasMoveRotation = false;
+    }
+
+    internal void Integrate(float dt, Vector3 gravity)
+    {
+        var v = Velocity + (_force + (UseGravity ? gravity : Vector3.Zero)) * dt;
+        _force = Vector3.Zero;
+        v *= 1f / (1f + Drag * dt);
+        v = Constrain(v, RigidbodyConstraints.FreezePositionX);
+        Velocity = v;
+
+        var w = AngularVelocity * (1f / (1f + AngularDrag * dt));
+        w = Constrain(w, RigidbodyConstraints.FreezeRotationX);
+        AngularVelocity = w;
+
+        if (v != Vector3.Zero) Transform.Position += v * dt;
+        if (w != Vector3.Zero)
+        {
+            var q = Transform.Rotation;
+            var spin = new Quaternion(w * (0.5f * dt), 0) * q;
+            Transform.Rotation = Quaternion.Normalize(new Quaternion(q.X + spin.X, q.Y + spin.Y, q.Z + spin.Z, q.W + spin.W));
+        }
+    }
+
+    /// <summary>Zeroes the components frozen by the constraints, starting from the X flag of a group.</summary>
+    internal Vector3 Constrain(Vector3 v, RigidbodyConstraints xFlag)
+    {
+        var c = Constraints;
+        if (c == RigidbodyConstraints.None) return v;
+        int x = (int)xFlag;
+        if (((int)c & x) != 0) v.X = 0;
+        if (((int)c & (x << 1)) != 0) v.Y = 0;
+        if (((int)c & (x << 2)) != 0) v.Z = 0;
+        return v;
+    }
+
+    internal override void OnAttached()
+    {
+        Owner = World.GetSystem<PhysicsWorld>();
+        Owner.AddBody(this);
+    }
+
+    internal override void OnDetached() => Owner?.RemoveBody(this);
+}
