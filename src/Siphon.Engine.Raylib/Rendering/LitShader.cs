@@ -1,0 +1,81 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Siphon.Engine.Raylib.Rendering;
+
+/// <summary>One compiled variant of the lit shader, with a raylib material bound to it and its uniform locations.</summary>
+internal sealed unsafe class LitShader : IDisposable
+{
+    private readonly int _tint, _texST, _lightDir, _lightColor, _ambient, _viewPos, _fogColor, _fogRange, _surface;
+
+    public LitShader(bool instanced)
+    {
+        Instanced = instanced;
+        Shader = RL.LoadShaderFromMemory(ShaderSources.LitVertex(instanced), ShaderSources.LitFragment);
+        int* locs = Shader.Locs;
+        locs[(int)ShaderLocationIndex.MatrixMvp] = RL.GetShaderLocation(Shader, "mvp");
+        locs[(int)ShaderLocationIndex.MatrixModel] = instanced
+            ? RL.GetShaderLocationAttrib(Shader, "instanceTransform")
+            : RL.GetShaderLocation(Shader, "matModel");
+        _tint = RL.GetShaderLocation(Shader, "tint");
+        locs[(int)ShaderLocationIndex.MapAlbedo] = RL.GetShaderLocation(Shader, "texture0");
+        _texST = RL.GetShaderLocation(Shader, "texST");
+        _lightDir = RL.GetShaderLocation(Shader, "lightDir");
+        _lightColor = RL.GetShaderLocation(Shader, "lightColor");
+        _ambient = RL.GetShaderLocation(Shader, "ambientColor");
+        _viewPos = RL.GetShaderLocation(Shader, "viewPos");
+        _fogColor = RL.GetShaderLocation(Shader, "fogColor");
+        _fogRange = RL.GetShaderLocation(Shader, "fogRange");
+        _surface = RL.GetShaderLocation(Shader, "surface");
+        Material = RL.LoadMaterialDefault();
+        Material.Shader = Shader;
+        IsValid = RL.IsShaderValid(Shader) && Shader.Id != Rlgl.GetShaderIdDefault();
+    }
+
+    public bool Instanced { get; }
+    public bool IsValid { get; }
+    public Shader Shader;
+    public Material Material;
+
+    public void SetFrame(in FrameLighting f)
+    {
+        Set(_lightDir, f.LightDirection);
+        Set(_lightColor, f.LightColor);
+        Set(_ambient, f.Ambient);
+        Set(_viewPos, f.ViewPosition);
+        Set(_fogColor, f.Fog);
+        Set(_fogRange, f.FogRange);
+    }
+
+    /// <summary>The material's colour, texture and surface values for the draws that follow.</summary>
+    public void SetSurface(Texture2D texture, Vector4 color, Vector4 texST, Vector3 surface)
+    {
+        Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        // The tint is our own float uniform: raylib's byte colour would clamp and round it.
+        Set(_tint, color);
+        Set(_texST, texST);
+        Set(_surface, surface);
+    }
+
+    private void Set(int loc, Vector2 v) { if (loc >= 0) RL.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec2); }
+    private void Set(int loc, Vector3 v) { if (loc >= 0) RL.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3); }
+    private void Set(int loc, Vector4 v) { if (loc >= 0) RL.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec4); }
+
+    public void Dispose()
+    {
+        // The material's shader is ours; unload it once, and let the material free only its map array.
+        RL.UnloadShader(Shader);
+        RL.MemFree(Material.Maps);
+    }
+}
+
+/// <summary>The per-frame light, camera and fog values every lit draw shares.</summary>
+internal struct FrameLighting
+{
+    public Vector3 LightDirection;
+    public Vector3 LightColor;
+    public Vector3 Ambient;
+    public Vector3 ViewPosition;
+    public Vector4 Fog;
+    public Vector2 FogRange;
+}

@@ -1,0 +1,38 @@
+using System.Numerics;
+using Raylib_cs;
+using Siphon.Engine.Rendering;
+
+namespace Siphon.Engine.Raylib.Rendering;
+
+/// <summary>The sky background: a full-screen quad shaded from the horizon colour to the top colour along each pixel's view ray.</summary>
+internal sealed class SkyShader : IDisposable
+{
+    private readonly Shader _shader = RL.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
+    private readonly int _invViewProj, _horizon, _top, _ground;
+
+    public SkyShader()
+    {
+        _invViewProj = RL.GetShaderLocation(_shader, "invViewProj");
+        _horizon = RL.GetShaderLocation(_shader, "skyHorizon");
+        _top = RL.GetShaderLocation(_shader, "skyTop");
+        _ground = RL.GetShaderLocation(_shader, "skyGround");
+    }
+
+    /// <param name="viewProj">World to GL clip space, row-vector convention.</param>
+    public void Draw(Matrix4x4 viewProj, RenderSettings settings)
+    {
+        if (!Matrix4x4.Invert(viewProj, out var inv)) inv = Matrix4x4.Identity;
+        var h = settings.SkyHorizonColor;
+        var t = settings.SkyTopColor;
+        RL.SetShaderValueMatrix(_shader, _invViewProj, Matrix4x4.Transpose(inv));
+        RL.SetShaderValue(_shader, _horizon, new Vector3(h.R, h.G, h.B), ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(_shader, _top, new Vector3(t.R, t.G, t.B), ShaderUniformDataType.Vec3);
+        // Below the horizon (rarely seen past the ground) fades a little darker than the horizon.
+        RL.SetShaderValue(_shader, _ground, new Vector3(h.R, h.G, h.B) * 0.85f, ShaderUniformDataType.Vec3);
+        RL.BeginShaderMode(_shader);
+        RL.DrawRectangle(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight(), Raylib_cs.Color.White);
+        RL.EndShaderMode();
+    }
+
+    public void Dispose() => RL.UnloadShader(_shader);
+}

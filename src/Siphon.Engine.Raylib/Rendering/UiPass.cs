@@ -1,0 +1,259 @@
+using System.Numerics;
+using Raylib_cs;
+using Siphon.Engine.Raylib.Text;
+using Siphon.Engine.UI;
+
+namespace Siphon.Engine.Raylib.Rendering;
+
+/// <summary>
+/// Draws the UI draw list over the scene: shapes (with horizontal, vertical and radial fills already resolved into
+/// rects and sectors), text lines and scissor clips. The list is in screen pixels with Y up; raylib's 2D space
+/// has Y down, so every point is flipped here and rotations change sign.
+/// </summary>
+internal sealed unsafe class UiPass : IDisposable
+{
+    private const int CircleSegments = 48;
+
+    private readonly FontSet _fonts;
+    private readonly Utf8Strings _utf8 = new();
+    private float _height;
+    private bool _clipping;
+    private Rect _clip;
+
+    public UiPass(FontSet fonts) => _fonts = fonts;
+
+    public int Commands { get; private set; }
+
+    public void Draw(ReadOnlySpan<UIDrawCommand> commands, int screenHeight)
+    {
+        Commands = commands.Length;
+        if (commands.Length == 0) return;
+        _height = screenHeight;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < commands.Length; i++)
+        {
+            ref readonly var c = ref commands[i];
+            SetClip(c.Clipped, c.ClipRect);
+            if (c.Color.A <= 0f) continue;
+            if (c.Kind == UIDrawKind.TextLine) DrawText(c);
+            else DrawShape(c);
+        }
+        SetClip(false, default);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        _utf8.EndFrame();
+    }
+
+    public void Dispose() => _utf8.Dispose();
+
+    private void SetClip(bool clipped, Rect rect)
+    {
+        if (clipped == _clipping && (!clipped || rect == _clip)) return;
+        if (_clipping) RL.EndScissorMode();
+        _clipping = clipped;
+        _clip = rect;
+        if (!clipped) return;
+        int x = (int)MathF.Floor(rect.X), y = (int)MathF.Floor(_height - rect.YMax);
+        RL.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(rect.XMax) - x), Math.Max(0, (int)MathF.Ceiling(_height - rect.Y) - y));
+    }
+
+    private void DrawText(in UIDrawCommand c)
+    {
+        if (string.IsNullOrEmpty(c.Text) || c.FontSize <= 0) return;
+        var font = _fonts.Get(c.Bold);
+        float lineHeight = RaylibTextMeasurer.LineHeightOf(c.FontSize);
+        // The line box is taller than the glyphs; centre the glyphs in it.
+        var origin = new Vector2(0f, -(lineHeight - c.FontSize) * 0.5f);
+        var pos = Down(c.TextPosition);
+        RL.DrawTextPro(font, _utf8.Get(c.Text), pos, origin, -c.RotationDegrees, c.FontSize, _fonts.Spacing(c.FontSize), WorldPass.ToRaylib(c.Color));
+    }
+
+    private void DrawShape(in UIDrawCommand c)
+    {
+        var color = WorldPass.ToRaylib(c.Color);
+        var half = c.Size * 0.5f;
+        if (half.X <= 0 || half.Y <= 0) return;
+        if (c.RadialFill && c.Shape is ImageShape.Rectangle or ImageShape.RoundedRectangle or ImageShape.Circle)
+        {
+            if (MathF.Abs(c.FillSweepDegrees) > 0.01f) RadialFan(c, color);
+            return;
+        }
+        float rot = -c.RotationDegrees;
+        var center = Down(c.Center);
+        switch (c.Shape)
+        {
+            case ImageShape.RoundedRectangle:
+            {
+                float radius = MathF.Min(c.CornerRadius, MathF.Min(half.X, half.Y));
+                if (radius <= 0.5f || MathF.Abs(rot) > 0.01f) goto default;
+                var rec = new Rectangle(center.X - half.X, center.Y - half.Y, c.Size.X, c.Size.Y);
+                RL.DrawRectangleRounded(rec, radius * 2f / MathF.Min(c.Size.X, c.Size.Y), 12, color);
+                break;
+            }
+            case ImageShape.Circle:
+                Ellipse(c, Vector2.Zero, half, color);
+                break;
+            case ImageShape.Ring:
+            {
+                float outer = MathF.Min(half.X, half.Y);
+                float inner = MathF.Max(0f, outer - c.OutlineWidth);
+                float start = 0f, end = 360f;
+                if (c.RadialFill)
+                {
+                    start = -c.FillStartDegrees;
+                    end = start - c.FillSweepDegrees;
+                }
+                RL.DrawRing(center, inner, outer, start, end, CircleSegments, color);
+                break;
+            }
+            case ImageShape.Coin:
+                Coin(c, half, color);
+                break;
+            case ImageShape.Hand:
+                Hand(c, half, color);
+                break;
+            case ImageShape.Arrow:
+                Polygon(c, color, ArrowPoints);
+                break;
+            case ImageShape.Play:
+                Polygon(c, color, PlayPoints);
+                break;
+            case ImageShape.Star:
+                Polygon(c, color, StarPoints);
+                break;
+            default:
+                RL.DrawRectanglePro(new Rectangle(center.X, center.Y, c.Size.X, c.Size.Y), half, rot, color);
+                break;
+        }
+    }
+
+    /// <summary>The shown sector of a radially filled rectangle or ellipse, as a fan from the centre to the outline.</summary>
+    private void RadialFan(in UIDrawCommand c, Raylib_cs.Color color)
+    {
+        var half = c.Size * 0.5f;
+        bool ellipse = c.Shape == ImageShape.Circle;
+        int steps = Math.Max(2, (int)(MathF.Abs(c.FillSweepDegrees) / 360f * 64f));
+        // The start angle is on screen (rotation included); the outline is walked in the element's own space.
+        float start = c.FillStartDegrees - c.RotationDegrees;
+        var prev = Outline(start, half, ellipse);
+        for (int k = 1; k <= steps; k++)
+        {
+            var p = Outline(start + c.FillSweepDegrees * k / steps, half, ellipse);
+            Triangle(c, Vector2.Zero, prev, p, color);
+            prev = p;
+        }
+    }
+
+    private static Vector2 Outline(float degrees, Vector2 half, bool ellipse)
+    {
+        float a = degrees * MathX.Deg2Rad;
+        var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        if (ellipse) return d * half;
+        float tx = MathF.Abs(d.X) > 1e-6f ? half.X / MathF.Abs(d.X) : float.MaxValue;
+        float ty = MathF.Abs(d.Y) > 1e-6f ? half.Y / MathF.Abs(d.Y) : float.MaxValue;
+        return d * MathF.Min(tx, ty);
+    }
+
+    private void Ellipse(in UIDrawCommand c, Vector2 localCenter, Vector2 radii, Raylib_cs.Color color)
+    {
+        if (MathF.Abs(radii.X - radii.Y) < 0.5f)
+        {
+            RL.DrawCircleV(Down(c, localCenter), radii.X, color);
+            return;
+        }
+        var prev = localCenter + new Vector2(radii.X, 0f);
+        for (int k = 1; k <= CircleSegments; k++)
+        {
+            float a = MathF.Tau * k / CircleSegments;
+            var p = localCenter + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radii;
+            Triangle(c, localCenter, prev, p, color);
+            prev = p;
+        }
+    }
+
+    private void Coin(in UIDrawCommand c, Vector2 half, Raylib_cs.Color color)
+    {
+        float r = MathF.Min(half.X, half.Y);
+        var rim = RL.ColorBrightness(color, -0.25f);
+        var mark = RL.ColorBrightness(color, 0.35f);
+        Ellipse(c, Vector2.Zero, new Vector2(r), rim);
+        Ellipse(c, Vector2.Zero, new Vector2(r * 0.8f), color);
+        Quad(c, new Vector2(-r * 0.11f, -r * 0.42f), new Vector2(r * 0.22f, r * 0.84f), mark);
+    }
+
+    private void Hand(in UIDrawCommand c, Vector2 half, Raylib_cs.Color color)
+    {
+        // Palm in the lower part, the pointing finger rising from its upper left.
+        Quad(c, new Vector2(-half.X * 0.6f, -half.Y), new Vector2(half.X * 1.2f, half.Y * 1.0f), color);
+        Ellipse(c, new Vector2(0f, -half.Y * 0.05f), new Vector2(half.X * 0.6f, half.Y * 0.15f), color);
+        Quad(c, new Vector2(-half.X * 0.6f, -half.Y * 0.1f), new Vector2(half.X * 0.38f, half.Y * 1.0f), color);
+        Ellipse(c, new Vector2(-half.X * 0.41f, half.Y * 0.9f), new Vector2(half.X * 0.19f, half.X * 0.19f), color);
+    }
+
+    private void Quad(in UIDrawCommand c, Vector2 min, Vector2 size, Raylib_cs.Color color)
+    {
+        var a = min;
+        var b = min + new Vector2(size.X, 0f);
+        var d = min + new Vector2(0f, size.Y);
+        var e = min + size;
+        Triangle(c, a, b, e, color);
+        Triangle(c, a, e, d, color);
+    }
+
+    // Shapes as fans from the centre over unit outlines (-1..1 of the half size), Y up.
+    private static readonly Vector2[] ArrowPoints =
+    {
+        new(0f, 1f), new(-0.9f, 0.05f), new(-0.35f, 0.05f), new(-0.35f, -1f), new(0.35f, -1f), new(0.35f, 0.05f), new(0.9f, 0.05f),
+    };
+
+    private static readonly Vector2[] PlayPoints = { new(1f, 0f), new(-0.75f, 0.95f), new(-0.75f, -0.95f) };
+
+    private static readonly Vector2[] StarPoints = BuildStar();
+
+    private static Vector2[] BuildStar()
+    {
+        var p = new Vector2[10];
+        for (int i = 0; i < 10; i++)
+        {
+            float a = MathF.PI / 2f + i * MathF.PI / 5f;
+            float r = i % 2 == 0 ? 1f : 0.42f;
+            p[i] = new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
+        }
+        return p;
+    }
+
+    /// <summary>A star-shaped outline (every point seen from the centre) filled as a fan.</summary>
+    private void Polygon(in UIDrawCommand c, Raylib_cs.Color color, Vector2[] unit)
+    {
+        var half = c.Size * 0.5f;
+        float s = MathF.Min(half.X, half.Y);
+        var scale = c.Shape == ImageShape.Arrow ? half : new Vector2(s);
+        if (c.Shape == ImageShape.Arrow)
+        {
+            // The arrow is not star-shaped from its centre: draw head and shaft apart.
+            Triangle(c, unit[0] * scale, unit[1] * scale, unit[6] * scale, color);
+            Quad(c, unit[3] * scale, (unit[5] - unit[3]) * scale, color);
+            return;
+        }
+        for (int i = 0; i < unit.Length; i++)
+            Triangle(c, Vector2.Zero, unit[i] * scale, unit[(i + 1) % unit.Length] * scale, color);
+    }
+
+    private void Triangle(in UIDrawCommand c, Vector2 a, Vector2 b, Vector2 d, Raylib_cs.Color color) =>
+        RL.DrawTriangle(Down(c, a), Down(c, b), Down(c, d), color);
+
+    /// <summary>A point in the element's space (relative to its centre, Y up, unrotated) to raylib's screen.</summary>
+    private Vector2 Down(in UIDrawCommand c, Vector2 local)
+    {
+        if (c.RotationDegrees != 0f)
+        {
+            float a = c.RotationDegrees * MathX.Deg2Rad;
+            float cos = MathF.Cos(a), sin = MathF.Sin(a);
+            local = new Vector2(local.X * cos - local.Y * sin, local.X * sin + local.Y * cos);
+        }
+        return Down(c.Center + local);
+    }
+
+    private Vector2 Down(Vector2 up) => new(up.X, _height - up.Y);
+}

@@ -1,0 +1,301 @@
+using System.Numerics;
+using Raylib_cs;
+using Siphon.Engine.Cameras;
+using Siphon.Engine.Rendering;
+using EMaterial = Siphon.Engine.Rendering.Material;
+using EColor = Siphon.Engine.Rendering.Color;
+
+namespace Siphon.Engine.Raylib.Rendering;
+
+/// <summary>
+/// The 3D pass from the main camera: sky, opaque batches (instanced when a batch has several renderers), then
+/// transparent renderers far to near with alpha blending, then particles and billboards as camera-facing quads.
+/// The engine is left-handed and GL right-handed: the projection here mirrors Z once (clip w = +view z), which
+/// also turns the engine's clockwise front faces into the faces GL calls back faces.
+/// </summary>
+internal sealed unsafe class WorldPass : IDisposable
+{
+    /// <summary>Batches at least this large are drawn instanced; smaller ones draw each renderer plainly.</summary>
+    public const int InstancingThreshold = 2;
+
+    private readonly LitShader _plain = new(instanced: false);
+    private readonly LitShader _instanced = new(instanced: true);
+    private readonly SkyShader _sky = new();
+    private readonly GpuMeshCache _meshes = new();
+    private readonly GpuTextureCache _textures = new();
+    private readonly List<TransparentItem> _transparent = new();
+    private Matrix4x4[] _instances = new Matrix4x4[256];
+    private readonly Raylib_cs.Texture2D _particleTexture;
+    private RenderStats _stats;
+
+    public WorldPass()
+    {
+        if (!_plain.IsValid || !_instanced.IsValid) Log.Error("The lit shader did not compile; meshes draw with raylib's default shader.");
+        var img = RL.GenImageGradientRadial(64, 64, 0f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
+        _particleTexture = RL.LoadTextureFromImage(img);
+        RL.UnloadImage(img);
+        RL.SetTextureFilter(_particleTexture, TextureFilter.Bilinear);
+    }
+
+    public GpuMeshCache Meshes => _meshes;
+    public RenderStats Stats => _stats;
+
+    public void Draw(World world)
+    {
+        _stats = default;
+        var camera = Camera.Main;
+        if (camera is null || !world.TryGetSystem<RenderSystem>(out var rs) || rs is null)
+        {
+            RL.ClearBackground(new Raylib_cs.Color(30, 30, 36, 255));
+            return;
+        }
+        var settings = rs.Settings;
+        var view = camera.ViewMatrix;
+        var proj = GlProjection(camera.FieldOfView, camera.Aspect, camera.NearClipPlane, camera.FarClipPlane);
+        var viewProj = view * proj;
+
+        // Clearing also resets depth, which every mode needs; the sky then paints over the colour.
+        RL.ClearBackground(ToRaylib(camera.BackgroundColor));
+        if (camera.ClearMode == CameraClearMode.Sky) _sky.Draw(viewProj, settings);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0); // GL's front faces are the engine's back faces (see the projection)
+
+        var lighting = Lighting(rs, camera);
+        _plain.SetFrame(lighting);
+        _instanced.SetFrame(lighting);
+
+        int mask = camera.CullingMask;
+        DrawOpaque(rs, mask);
+        DrawTransparent(rs, mask, camera.Transform.Position);
+        Rlgl.SetCullFace(1);
+        DrawQuads(rs, camera);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        _meshes.EndFrame();
+    }
+
+    /// <summary>
+    /// Left-handed view space (Z forward) to GL clip space (depth -1..1): the engine's projection with w = +z,
+    /// the one place where Z is mirrored.
+    /// </summary>
+    public static Matrix4x4 GlProjection(float fovDegrees, float aspect, float near, float far)
+    {
+        float sy = 1f / MathF.Tan(fovDegrees * 0.5f * MathX.Deg2Rad);
+        float sx = sy / aspect;
+        float a = (far + near) / (far - near);
+        float b = -2f * far * near / (far - near);
+        return new Matrix4x4(
+            sx, 0, 0, 0,
+            0, sy, 0, 0,
+            0, 0, a, 1,
+            0, 0, b, 0);
+    }
+
+    private static FrameLighting Lighting(RenderSystem rs, Camera camera)
+    {
+        var s = rs.Settings;
+        var f = new FrameLighting
+        {
+            Ambient = Rgb(s.AmbientColor),
+            ViewPosition = camera.Transform.Position,
+            Fog = s.FogEnabled ? new Vector4(Rgb(s.FogColor), 1f) : Vector4.Zero,
+            FogRange = new Vector2(s.FogStart, s.FogEnd),
+            LightDirection = Vector3.UnitY,
+        };
+        if (rs.MainLight is { } light)
+        {
+            f.LightDirection = -light.Direction;
+            f.LightColor = Rgb(light.Color) * light.Intensity;
+        }
+        return f;
+    }
+
+    private void DrawOpaque(RenderSystem rs, int mask)
+    {
+        var batches = rs.Batches;
+        for (int b = 0; b < batches.Count; b++)
+        {
+            var batch = batches[b];
+            if (batch.Material.IsTransparent || batch.Count == 0) continue;
+            bool instanced = batch.Count >= InstancingThreshold;
+            var shader = instanced ? _instanced : _plain;
+            if (!_meshes.TryGet(batch.Mesh, batch.SubMesh, instanced, out var gpu)) continue;
+            SetSurface(shader, batch.Material);
+            var renderers = batch.Renderers;
+            if (!instanced)
+            {
+                for (int i = 0; i < renderers.Length; i++)
+                {
+                    if (!Visible(renderers[i], mask)) continue;
+                    RL.DrawMesh(gpu, shader.Material, Matrix4x4.Transpose(renderers[i].Transform.LocalToWorldMatrix));
+                    _stats.DrawCalls++;
+                    _stats.Instances++;
+                }
+                continue;
+            }
+            if (_instances.Length < renderers.Length) _instances = new Matrix4x4[Math.Max(renderers.Length, _instances.Length * 2)];
+            int n = 0;
+            for (int i = 0; i < renderers.Length; i++)
+            {
+                if (!Visible(renderers[i], mask)) continue;
+                _instances[n++] = Matrix4x4.Transpose(renderers[i].Transform.LocalToWorldMatrix);
+            }
+            if (n == 0) continue;
+            fixed (Matrix4x4* p = _instances) RL.DrawMeshInstanced(gpu, shader.Material, p, n);
+            _stats.DrawCalls++;
+            _stats.Instances += n;
+        }
+    }
+
+    private void DrawTransparent(RenderSystem rs, int mask, Vector3 eye)
+    {
+        _transparent.Clear();
+        var batches = rs.Batches;
+        for (int b = 0; b < batches.Count; b++)
+        {
+            var batch = batches[b];
+            if (!batch.Material.IsTransparent) continue;
+            var renderers = batch.Renderers;
+            for (int i = 0; i < renderers.Length; i++)
+            {
+                if (!Visible(renderers[i], mask)) continue;
+                float d = Vector3.DistanceSquared(renderers[i].Bounds.Center, eye);
+                _transparent.Add(new TransparentItem(d, batch.Material.RenderQueue, b, i));
+            }
+        }
+        if (_transparent.Count == 0) return;
+        _transparent.Sort(static (x, y) => x.Queue != y.Queue ? x.Queue.CompareTo(y.Queue) : y.Distance.CompareTo(x.Distance));
+        Rlgl.DrawRenderBatchActive();
+        RL.BeginBlendMode(BlendMode.Alpha);
+        Rlgl.DisableDepthMask();
+        EMaterial? current = null;
+        foreach (var item in _transparent)
+        {
+            var batch = batches[item.Batch];
+            if (!_meshes.TryGet(batch.Mesh, batch.SubMesh, false, out var gpu)) continue;
+            if (!ReferenceEquals(current, batch.Material)) { SetSurface(_plain, batch.Material); current = batch.Material; }
+            RL.DrawMesh(gpu, _plain.Material, Matrix4x4.Transpose(batch.Renderers[item.Index].Transform.LocalToWorldMatrix));
+            _stats.DrawCalls++;
+            _stats.Instances++;
+        }
+        Rlgl.EnableDepthMask();
+        RL.EndBlendMode();
+    }
+
+    /// <summary>Particles and billboards: unlit quads that face the camera, blended, without writing depth.</summary>
+    private void DrawQuads(RenderSystem rs, Camera camera)
+    {
+        var billboards = rs.Billboards;
+        var systems = rs.ParticleSystems;
+        if (billboards.Count == 0 && systems.Count == 0) return;
+        var right = camera.Transform.Right;
+        var up = camera.Transform.Up;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        RL.BeginBlendMode(BlendMode.Alpha);
+        for (int i = 0; i < systems.Count; i++)
+        {
+            var ps = systems[i];
+            var tex = ps.Texture is null ? _particleTexture : _textures.Get(ps.Texture);
+            var particles = ps.Particles;
+            for (int p = 0; p < particles.Length; p++)
+            {
+                float h = particles[p].Size * 0.5f;
+                Quad(tex, particles[p].Position, right * h, up * h, particles[p].Color);
+            }
+            _stats.Particles += particles.Length;
+        }
+        for (int i = 0; i < billboards.Count; i++)
+        {
+            var bb = billboards[i];
+            var size = bb.WorldSize * 0.5f;
+            Quad(_textures.Get(bb.Texture), bb.Transform.Position, right * size.X, up * size.Y, bb.Color);
+        }
+        Rlgl.DrawRenderBatchActive();
+        RL.EndBlendMode();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void Quad(Raylib_cs.Texture2D tex, Vector3 c, Vector3 r, Vector3 u, EColor color)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        var (cr, cg, cb, ca) = color.ToBytes();
+        Rlgl.Color4ub(cr, cg, cb, ca);
+        // Counter-clockwise on screen, with v = 0 at the bottom as the engine's textures store it.
+        V(c - r - u, 0, 0);
+        V(c + r - u, 1, 0);
+        V(c + r + u, 1, 1);
+        V(c - r + u, 0, 1);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+
+        static void V(Vector3 p, float s, float t)
+        {
+            Rlgl.TexCoord2f(s, t);
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        }
+    }
+
+    private void SetSurface(LitShader shader, EMaterial m)
+    {
+        var tex = _textures.Get(m.MainTexture);
+        var c = m.Color;
+        var st = new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y);
+        float gloss = m.HasProperty(Glossiness) ? m.GetFloat(Glossiness) : m.Shader == Shaders.Water ? 0.6f : 0f;
+        float emission = m.HasProperty(Emission) ? m.GetFloat(Emission) : 0f;
+        float unlit = m.Shader == Shaders.Unlit ? 1f : 0f;
+        shader.SetSurface(tex, new Vector4(c.R, c.G, c.B, c.A), st, new Vector3(Math.Clamp(gloss, 0f, 1f), Math.Clamp(emission, 0f, 1f), unlit));
+    }
+
+    /// <summary>Named float properties the lit shader reads: highlight sharpness and strength, and self-lighting.</summary>
+    public const string Glossiness = "_Glossiness";
+    public const string Emission = "_Emission";
+
+    private static bool Visible(Renderer r, int mask) => mask == -1 || (mask & (1 << r.GameObject.Layer)) != 0;
+
+    private static Vector3 Rgb(EColor c) => new(c.R, c.G, c.B);
+
+    internal static Raylib_cs.Color ToRaylib(EColor c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new Raylib_cs.Color(r, g, b, a);
+    }
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _textures.Dispose();
+        _plain.Dispose();
+        _instanced.Dispose();
+        _sky.Dispose();
+        RL.UnloadTexture(_particleTexture);
+    }
+
+    private readonly record struct TransparentItem(float Distance, int Queue, int Batch, int Index);
+}
+
+/// <summary>Draw counts of the last frames, for the overlay and the benchmarks.</summary>
+public struct RenderStats
+{
+    public int DrawCalls;
+    public int Instances;
+    public int Particles;
+}

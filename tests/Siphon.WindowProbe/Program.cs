@@ -1,0 +1,53 @@
+using System.Globalization;
+using Siphon.Engine;
+using Siphon.Engine.Raylib;
+using Siphon.Engine.Raylib.Diagnostics;
+
+// Opens the window on the test scene and reports what it drew:
+//   --screenshot FILE  --seconds S  --frames N  --data-dir DIR  --dev
+// Prints "probe: KEY VALUE" lines (frames, frame times, draw counts) on success.
+string? shot = null, data = null;
+double seconds = 0;
+int frames = 0;
+bool dev = false;
+for (int i = 0; i < args.Length; i++)
+{
+    switch (args[i])
+    {
+        case "--screenshot": shot = args[++i]; break;
+        case "--seconds": seconds = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--frames": frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--data-dir": data = args[++i]; break;
+        case "--dev": dev = true; break;
+        default: Console.Error.WriteLine($"unknown option {args[i]}"); return 2;
+    }
+}
+
+bool ownsData = data is null;
+data ??= Path.Combine(Path.GetTempPath(), "siphon-probe-" + Guid.NewGuid().ToString("N")[..8]);
+Log.AddSink(new ConsoleLogSink(LogLevel.Warning));
+var times = new List<double>();
+try
+{
+    using var world = new World(new WorldOptions { DataPath = data, Headless = false });
+    TestScene.Build(world);
+    var host = new RaylibHost { DevMode = dev };
+    host.Run(world, new RunOptions { MaxSeconds = seconds, MaxFrames = frames, ScreenshotPath = shot, FrameFinished = times.Add });
+    times.Sort();
+    Console.WriteLine(FormattableString.Invariant($"probe: frames {times.Count}"));
+    if (times.Count > 0)
+    {
+        Console.WriteLine(FormattableString.Invariant($"probe: frame-ms-p50 {times[times.Count / 2]:0.00}"));
+        Console.WriteLine(FormattableString.Invariant($"probe: frame-ms-max {times[^1]:0.00}"));
+    }
+    Console.WriteLine(FormattableString.Invariant($"probe: draw-calls {host.Stats.DrawCalls}"));
+    Console.WriteLine(FormattableString.Invariant($"probe: instances {host.Stats.Instances}"));
+    Console.WriteLine(FormattableString.Invariant($"probe: mesh-uploads {host.MeshUploads.full}"));
+    Console.WriteLine(FormattableString.Invariant($"probe: mesh-updates-in-place {host.MeshUploads.inPlace}"));
+    Console.WriteLine(FormattableString.Invariant($"probe: errors {Log.ErrorCount}"));
+    return Log.ErrorCount == 0 ? 0 : 1;
+}
+finally
+{
+    if (ownsData) try { Directory.Delete(data, true); } catch (IOException) { }
+}
