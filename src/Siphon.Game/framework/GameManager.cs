@@ -12,6 +12,9 @@ public sealed class GameManager : Singleton<GameManager>
     // Added on both sides of the cap, in single precision.
     private const float CapMargin = 0.1f;
 
+    /// <summary>The player; other components reach its current stage part through it.</summary>
+    public Player? player;
+
     /// <summary>The pipe-speed table; the saved speed level's row gives the base game speed.</summary>
     public Upgrade? pipeSpeedUpgradeData;
 

@@ -1,0 +1,76 @@
+using System.Numerics;
+using Siphon.Engine;
+using Siphon.Engine.Cameras;
+using Siphon.Engine.Input;
+using Siphon.Engine.Physics;
+using Zelko.Template;
+
+/// <summary>
+/// The scene's pointer input for the pipe: raises ScreenTapped on every press and reports, each frame the pointer is
+/// held, what lies under it (an attach point, the player's hub, open ground) through the gesture lists.
+/// </summary>
+public class InputController : Behaviour
+{
+    public event Action<PipeAttachable>? pipeAttachableTouched;
+    public event Action<PipeAttachable>? pipeAttachableUnTouched;
+    public event Action? pipeControllerTouched;
+    public event Action? spaceTouched;
+    public event Action? touchFinished;
+
+    public Vector3 collisionPos;
+    public bool isDragging;
+    public PipeAttachable? lastTouchedAttachable;
+    public LayerMask CollisionLayerMask;
+
+    public const string PlayerTag = "Player";
+    public const string SpaceTag = "Space";
+
+    private ScreenTapped _screenTapped = null!;
+
+    protected override void Awake() => _screenTapped = EventManager.Get<ScreenTapped>();
+
+    protected override void Update()
+    {
+        if (Input.GetMouseButtonDown(0)) _screenTapped.Execute();
+
+        if (!Input.GetMouseButton(0))
+        {
+            touchFinished?.Invoke();
+            if (isDragging)
+            {
+                lastTouchedAttachable = null;
+                isDragging = false;
+            }
+            return;
+        }
+
+        var camera = Camera.Main;
+        if (camera is null || !Physics.Raycast(camera.ScreenPointToRay(Input.MousePosition), out var hit))
+        {
+            isDragging = true;
+            return;
+        }
+
+        collisionPos = hit.Point;
+        var attachable = hit.Collider.GetComponent<PipeAttachable>();
+        if (attachable is not null)
+        {
+            if (attachable == lastTouchedAttachable) return;
+            lastTouchedAttachable = attachable;
+            pipeAttachableTouched?.Invoke(attachable);
+            return;
+        }
+
+        if (lastTouchedAttachable is not null)
+        {
+            var left = lastTouchedAttachable;
+            lastTouchedAttachable = null;
+            // A demolished building's point has nothing left to undo.
+            if (left.Exists()) pipeAttachableUnTouched?.Invoke(left);
+        }
+
+        if (hit.Collider.CompareTag(PlayerTag)) pipeControllerTouched?.Invoke();
+        else if (hit.Collider.CompareTag(SpaceTag)) spaceTouched?.Invoke();
+        else isDragging = true;
+    }
+}

@@ -1,0 +1,60 @@
+using Siphon.Engine;
+using Siphon.Engine.Audio;
+
+namespace Zelko.Audio;
+
+/// <summary>The sound bank: named sounds, one audio source each on the bank's own object.</summary>
+public class AudioManager : Behaviour
+{
+    public bool AutoLoadSounds;
+    public Sound[] Sounds = Array.Empty<Sound>();
+    public bool isSoundsLoaded;
+
+    protected override void Awake()
+    {
+        if (AutoLoadSounds) LoadSounds(false);
+    }
+
+    public void LoadSounds(bool refresh)
+    {
+        if (isSoundsLoaded && !refresh) return;
+        foreach (var sound in Sounds)
+        {
+            if (refresh && sound.source is not null) Destroy(sound.source);
+            LoadSound(sound);
+        }
+        isSoundsLoaded = true;
+    }
+
+    public void LoadSound(Sound sound)
+    {
+        var source = GameObject.AddComponent<AudioSource>();
+        source.Clip = sound.clip;
+        source.Volume = sound.volume;
+        source.Pitch = sound.pitch;
+        source.Loop = sound.loop;
+        sound.source = source;
+        if (sound.playOnAwake) sound.Play();
+    }
+
+    public void PlaySound(string name, bool refresh)
+    {
+        var sound = GetSoundWithName(name);
+        if (sound is null) return;
+        if (sound.source is null || !sound.source.IsPlaying || refresh) sound.Play();
+    }
+
+    public void StopSound(string name) => GetSoundWithName(name)?.Stop();
+
+    public Sound? GetSoundWithName(string name)
+    {
+        foreach (var sound in Sounds)
+            if (string.Equals(sound.name, name, StringComparison.Ordinal)) return sound;
+        return null;
+    }
+
+    public void ChangePitch(Sound sound, float pitch)
+    {
+        if (sound.source is not null) sound.source.Pitch = pitch;
+    }
+}

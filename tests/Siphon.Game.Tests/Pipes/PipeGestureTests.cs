@@ -1,0 +1,153 @@
+using System.Numerics;
+using Siphon.Engine;
+using Siphon.Engine.Cameras;
+using Siphon.Engine.Input;
+using Siphon.Engine.Physics;
+using Siphon.Testing;
+
+namespace Siphon.Game.Tests.Pipes;
+
+/// <summary>The drag from the player's hub to a building's attach point, through the real pointer and ray casts.</summary>
+public class PipeGestureTests
+{
+    private sealed class Scene
+    {
+        public required TestWorld T;
+        public required ScriptedInput Input;
+        public required PipeController Controller;
+        public required PipeAttachable Attach;
+        public required Camera Camera;
+        public Vector2 Hub, Ground, Point, Sky;
+    }
+
+    private static Scene Build(TestWorld t, int maxPipes = 3)
+    {
+        PipeFixture.Game(t, 1f);
+        var input = ScriptedInput.Install(t.World);
+        var cam = t.Create("Camera");
+        cam.Tag = Camera.MainCameraTag;
+        cam.Transform.Position = new Vector3(0, 0, -10);
+        var camera = cam.AddComponent<Camera>();
+
+        t.Create("Input").AddComponent<InputController>();
+
+        var ground = Box(t, "Ground", new Vector3(0, -2, 0), new Vector3(20, 1, 1), InputController.SpaceTag);
+        var hub = Box(t, "Hub", new Vector3(-3, 0, 0), Vector3.One, InputController.PlayerTag);
+        var building = Box(t, "Building", new Vector3(3, 0, 0), Vector3.One, "Untagged");
+        var attach = building.AddComponent<PipeAttachable>();
+        attach.attachPoint = building.Transform;
+
+        PipeController controller;
+        using (t.World.DeferAwake())
+        {
+            var pc = t.Create("Pipes");
+            var start = t.Create("Start");
+            start.Transform.Position = new Vector3(-3, 0, 0);
+            controller = pc.AddComponent<PipeController>();
+            controller.pipePrefab = PipeFixture.PipePrefab(p => p.minWaitForPump = 0.1f);
+            controller.pipePosition = start.Transform;
+            controller.maxPipeCount = maxPipes;
+            controller.pumpUnitDamage = 1f;
+        }
+        t.Frames(1);
+        Vector2 Screen(Vector3 w) { var s = camera.WorldToScreenPoint(w); return new Vector2(s.X, s.Y); }
+        return new Scene
+        {
+            T = t, Input = input, Controller = controller, Attach = attach, Camera = camera,
+            Hub = Screen(hub.Transform.Position), Ground = Screen(new Vector3(0, -2, 0)),
+            Point = Screen(building.Transform.Position), Sky = Screen(new Vector3(0, 6, 0)),
+        };
+    }
+
+    private static GameObject Box(TestWorld t, string name, Vector3 at, Vector3 size, string tag)
+    {
+        var go = t.Create(name);
+        go.Tag = tag;
+        go.Transform.Position = at;
+        go.AddComponent<BoxCollider>().Size = size;
+        return go;
+    }
+
+    private static void Step(Scene s, Action<ScriptedInput> input)
+    {
+        input(s.Input);
+        s.T.Frames(1);
+    }
+
+    [Fact]
+    public void PressOnTheHubDragAndReleaseOverAnAttachPointMakesAnActivePipe()
+    {
+        using var t = new TestWorld();
+        var s = Build(t);
+        int attached = 0;
+        Zelko.Template.EventManager.Get<PipeAttached>().AddListener(() => attached++);
+
+        Step(s, i => i.Press(s.Hub));
+        Assert.True(s.Controller.isPipeBuilding);
+        Step(s, i => i.MoveTo(s.Ground));
+        Step(s, i => i.MoveTo(s.Point));
+        Assert.NotNull(s.Controller.generatedPipe);
+        Assert.False(s.Controller.generatedPipe!.active);
+        Assert.Equal(1, attached);
+        Step(s, i => i.Release());
+
+        var pipe = Assert.Single(s.Controller.activePipes);
+        Assert.True(pipe.active);
+        Assert.Same(pipe, s.Attach.attachedPipe);
+        Assert.Null(s.Controller.generatedPipe);
+        Assert.False(s.Controller.isPipeBuilding);
+    }
+
+    [Fact]
+    public void SlidingOffThePointOntoGroundRemovesTheUnfinishedPipe()
+    {
+        using var t = new TestWorld();
+        var s = Build(t);
+
+        Step(s, i => i.Press(s.Hub));
+        Step(s, i => i.MoveTo(s.Point));
+        var unfinished = s.Controller.generatedPipe!;
+        Step(s, i => i.MoveTo(s.Ground));
+        Step(s, i => i.Release());
+        t.Frames(1);
+
+        Assert.False(unfinished.Exists());
+        Assert.Empty(s.Controller.activePipes);
+        Assert.False(s.Attach.HasPipe);
+        Assert.Empty(t.World.FindObjectsOfType<Pipe>());
+    }
+
+    [Fact]
+    public void SlidingOffIntoEmptySpaceKeepsThePipeAndReleaseActivatesIt()
+    {
+        using var t = new TestWorld();
+        var s = Build(t);
+
+        Step(s, i => i.Press(s.Hub));
+        Step(s, i => i.MoveTo(s.Point));
+        Step(s, i => i.MoveTo(s.Sky));
+        Step(s, i => i.Release());
+
+        Assert.Single(s.Controller.activePipes);
+        Assert.True(s.Attach.HasPipe);
+    }
+
+    [Fact]
+    public void AtTheMaximumTheHubStartsNoDragAndAPointWithAPipeMakesNoOther()
+    {
+        using var t = new TestWorld();
+        var s = Build(t, maxPipes: 1);
+        Step(s, i => i.Press(s.Hub));
+        Step(s, i => i.MoveTo(s.Point));
+        Step(s, i => i.Release());
+        Assert.Single(s.Controller.activePipes);
+
+        Step(s, i => i.Press(s.Hub));
+        Assert.False(s.Controller.isPipeBuilding);
+        Step(s, i => i.MoveTo(s.Point));
+        Assert.Null(s.Controller.generatedPipe);
+        Step(s, i => i.Release());
+        Assert.Single(s.Controller.activePipes);
+        Assert.Single(t.World.FindObjectsOfType<Pipe>());
+    }
+}
