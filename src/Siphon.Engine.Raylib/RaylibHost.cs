@@ -178,10 +178,13 @@ public sealed class RaylibHost : IFrameHost
         Siphon.Engine.Rendering.Screen.SetSize(w, h);
     }
 
-    /// <summary>Waits out the rest of the frame for the target rate; vertical sync, when on, paces instead.</summary>
+    /// <summary>
+    /// Waits out the rest of the frame for the target rate. Vertical sync may pace already, but displays without it
+    /// (virtual framebuffers, some drivers) would otherwise spin as fast as they can; with it the wait is near zero.
+    /// </summary>
     private static void Pace(EnginePlatform platform, long frameStart)
     {
-        if (platform.VSyncCount > 0 || platform.TargetFrameRate <= 0) return;
+        if (platform.TargetFrameRate <= 0) return;
         double budget = 1.0 / platform.TargetFrameRate;
         double left = budget - Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
         if (left > 0.002) Thread.Sleep(TimeSpan.FromSeconds(left - 0.001));
