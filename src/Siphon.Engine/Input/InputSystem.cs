@@ -33,6 +33,30 @@ public sealed class InputSystem : WorldSystem, IInputEvents
     /// <summary>Where this frame's events come from; none means no input at all (a plain headless run).</summary>
     public IInputSource? Source { get; set; }
 
+    // Polled after the device, so a built-in player drives the same pointer in a window as headless.
+    private IInputSource[] _extraSources = Array.Empty<IInputSource>();
+
+    /// <summary>Adds a source polled every frame after <see cref="Source"/>; its events merge into the same state.</summary>
+    public void AddSource(IInputSource source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        if (Array.IndexOf(_extraSources, source) >= 0) return;
+        var next = new IInputSource[_extraSources.Length + 1];
+        _extraSources.CopyTo(next, 0);
+        next[^1] = source;
+        _extraSources = next;
+    }
+
+    public void RemoveSource(IInputSource source)
+    {
+        int i = Array.IndexOf(_extraSources, source);
+        if (i < 0) return;
+        var next = new IInputSource[_extraSources.Length - 1];
+        Array.Copy(_extraSources, 0, next, 0, i);
+        Array.Copy(_extraSources, i + 1, next, i, next.Length - i);
+        _extraSources = next;
+    }
+
     public override int Order => -1000;
 
     public Vector2 MousePosition => _mousePosition;
@@ -88,6 +112,8 @@ public sealed class InputSystem : WorldSystem, IInputEvents
     {
         BeginSample();
         Source?.Poll(this);
+        var extra = _extraSources;
+        for (int i = 0; i < extra.Length; i++) extra[i].Poll(this);
         EndSample();
     }
 
@@ -279,7 +305,11 @@ public sealed class InputSystem : WorldSystem, IInputEvents
         _pointerEvents[_pointerEventCount++] = new PointerEvent(kind, position);
     }
 
-    protected internal override void Shutdown() => Source = null;
+    protected internal override void Shutdown()
+    {
+        Source = null;
+        _extraSources = Array.Empty<IInputSource>();
+    }
 
     private struct Finger
     {
