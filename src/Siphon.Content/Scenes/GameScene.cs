@@ -22,6 +22,9 @@ public static class GameScene
         BuildSceneController();
         BuildManagers();
         BuildLevel();
+        Island.WorldSection.Build(scene);
+        Hud.HudBuilder.Build();
+        if (options.Autoplay) Autoplay.AutoPlayer.Create();
     }
 
     private static void BuildSceneController()
@@ -39,6 +42,7 @@ public static class GameScene
         var save = managers.AddComponent<SaveManager>();
         save.preventWriting = false;
         managers.AddComponent<SaveReport>();
+        managers.AddComponent<GameStatsReport>();
 
         var game = managers.AddComponent<GameManager>();
         game.pipeSpeedUpgradeData = DataAssets.Get<Upgrade>(Tuning.SpeedTable);

@@ -7,8 +7,8 @@ namespace Zelko.Template;
 /// <summary>Forwards level progression and the game's custom events to the analytics service at once.</summary>
 public sealed class AnalyticsManager : Singleton<AnalyticsManager>
 {
-    /// <summary>Where events go; until a service is connected they are dropped, and that is logged once.</summary>
-    public IGameAnalytics? service;
+    /// <summary>Where events go: the publisher SDK's facade unless replaced; with none they are dropped, and that is logged once.</summary>
+    public IGameAnalytics? service = SdkAnalytics.Instance;
 
     private bool _warnedUnconnected;
 
@@ -30,5 +30,16 @@ public sealed class AnalyticsManager : Singleton<AnalyticsManager>
             Log.Warning($"AnalyticsManager: no analytics service is connected; events such as \"{what}\" are not sent.");
         }
         return service;
+    }
+
+    /// <summary>The game's analytics calls answered by the SDK facade.</summary>
+    private sealed class SdkAnalytics : IGameAnalytics
+    {
+        public static readonly SdkAnalytics Instance = new();
+
+        public void LevelStart(int level) => TovrelSdk.ANALYTICS_LevelStart(level);
+        public void LevelComplete(int level) => TovrelSdk.ANALYTICS_LevelComplete(level);
+        public void LevelFail(int level) => TovrelSdk.ANALYTICS_LevelFail(level);
+        public void CustomEvent(string key, float value) => TovrelSdk.ANALYTICS_CustomEvent(key, value);
     }
 }

@@ -42,6 +42,8 @@ public sealed class UIManager : Singleton<UIManager>
     public void ShowPlayerUpgradePanel()
     {
         if (!PlayerUpgradePanel.Exists()) return;
+        // Only cards that are showing now refresh; the others refresh on their own first frame.
+        foreach (var card in PlayerUpgradePanel.GetComponentsInChildren<UpgradeButton>()) card.SetupButton();
         PlayerUpgradePanel.SetActive(true);
     }
 

@@ -1,0 +1,24 @@
+using Siphon.Sdk.Services;
+
+public sealed partial class TovrelSdkBase
+{
+    public void ANALYTICS_LevelStart(string value) => Progression(ProgressionStatus.Start, value, "TovrelSdkBase.ANALYTICS_LevelStart");
+
+    public void ANALYTICS_LevelComplete(string value) => Progression(ProgressionStatus.Complete, value, "TovrelSdkBase.ANALYTICS_LevelComplete");
+
+    public void ANALYTICS_LevelFail(string value) => Progression(ProgressionStatus.Fail, value, "TovrelSdkBase.ANALYTICS_LevelFail");
+
+    /// <summary>A design event; NaN sends it without a value.</summary>
+    public void ANALYTICS_CustomEvent(string key, float value)
+    {
+        Log("TovrelSdkBase.ANALYTICS_CustomEvent key: " + key);
+        if (float.IsNaN(value)) TovrelSdkServices.GameAnalytics.NewDesignEvent(key);
+        else TovrelSdkServices.GameAnalytics.NewDesignEvent(key, value);
+    }
+
+    private static void Progression(ProgressionStatus status, string value, string operation)
+    {
+        Log(operation + " value: " + value);
+        TovrelSdkServices.GameAnalytics.NewProgressionEvent(status, value);
+    }
+}

@@ -1,0 +1,23 @@
+namespace Siphon.Sdk.Services;
+
+/// <summary>What an ad network tells about a failed load or display.</summary>
+public sealed record AdError(int Code, string Message)
+{
+    public override string ToString() => $"{Code}: {Message}";
+}
+
+/// <summary>
+/// The ad-mediation service, rewarded format, as the SDK core uses it. It answers readiness at once and reports
+/// loads and displays later through its notifications, on the main thread.
+/// </summary>
+public interface IAdMediationService
+{
+    bool IsRewardedAdReady(string adUnitId);
+    void LoadRewardedAd(string adUnitId);
+    void ShowRewardedAd(string adUnitId);
+
+    event Action<string>? OnRewardedAdLoaded;
+    event Action<string, AdError>? OnRewardedAdLoadFailed;
+    event Action<string>? OnRewardedAdDisplayed;
+    event Action<string, AdError>? OnRewardedAdDisplayFailed;
+}

@@ -1,0 +1,74 @@
+using System.Buffers;
+using System.Text;
+using System.Text.Json;
+using Siphon.Engine;
+
+namespace Siphon.Sdk.Services;
+
+/// <summary>
+/// The desktop stand-in of the game-analytics service: every event is appended to a file as one JSON object per
+/// line (time, kind, status or id, value when there is one). A failed write is logged and the event dropped; the
+/// lines already written stay.
+/// </summary>
+public sealed class JsonLinesGameAnalytics : IGameAnalyticsService
+{
+    public const string FileName = "analytics.jsonl";
+
+    private readonly ArrayBufferWriter<byte> _buffer = new(256);
+    private readonly Func<DateTimeOffset> _clock;
+
+    public JsonLinesGameAnalytics(string path, Func<DateTimeOffset>? clock = null)
+    {
+        Path = path;
+        _clock = clock ?? (() => DateTimeOffset.UtcNow);
+    }
+
+    public string Path { get; }
+
+    public void NewProgressionEvent(ProgressionStatus status, string progression) =>
+        Append("progression", w =>
+        {
+            w.WriteString("status", status switch
+            {
+                ProgressionStatus.Start => "start",
+                ProgressionStatus.Complete => "complete",
+                _ => "fail",
+            });
+            w.WriteString("progression", progression);
+        });
+
+    public void NewDesignEvent(string eventId) => Append("design", w => w.WriteString("id", eventId));
+
+    public void NewDesignEvent(string eventId, float value) =>
+        Append("design", w =>
+        {
+            w.WriteString("id", eventId);
+            // JSON has no NaN or infinity; such a value is sent as no value.
+            if (float.IsFinite(value)) w.WriteNumber("value", value);
+        });
+
+    private void Append(string kind, Action<Utf8JsonWriter> fields)
+    {
+        _buffer.Clear();
+        using (var w = new Utf8JsonWriter(_buffer))
+        {
+            w.WriteStartObject();
+            w.WriteString("time", _clock());
+            w.WriteString("kind", kind);
+            fields(w);
+            w.WriteEndObject();
+        }
+        try
+        {
+            var dir = System.IO.Path.GetDirectoryName(Path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            using var file = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.Read);
+            file.Write(_buffer.WrittenSpan);
+            file.WriteByte((byte)'\n');
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Analytics: could not append to {Path}: {e.Message}");
+        }
+    }
+}

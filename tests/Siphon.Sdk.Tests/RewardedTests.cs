@@ -1,0 +1,104 @@
+using Siphon.Sdk.Services;
+using Siphon.Testing;
+
+public class RewardedTests
+{
+    /// <summary>An ad network that loads and displays when the test says so.</summary>
+    private sealed class ScriptedNetwork : IAdMediationService
+    {
+        public bool Ready;
+        public int Loads;
+        public int Shows;
+
+        public bool IsRewardedAdReady(string adUnitId) => Ready;
+        public void LoadRewardedAd(string adUnitId) => Loads++;
+        public void ShowRewardedAd(string adUnitId) => Shows++;
+
+        public event Action<string>? OnRewardedAdLoaded;
+        public event Action<string, AdError>? OnRewardedAdLoadFailed;
+        public event Action<string>? OnRewardedAdDisplayed;
+        public event Action<string, AdError>? OnRewardedAdDisplayFailed;
+
+        public void Loaded() { Ready = true; OnRewardedAdLoaded?.Invoke(""); }
+        public void LoadFailed(AdError e) => OnRewardedAdLoadFailed?.Invoke("", e);
+        public void Displayed() { Ready = false; OnRewardedAdDisplayed?.Invoke(""); }
+        public void DisplayFailed(AdError e) => OnRewardedAdDisplayFailed?.Invoke("", e);
+    }
+
+    private sealed class Fixture : IDisposable
+    {
+        public readonly TestWorld TW = new();
+        public readonly ScriptedNetwork Network = new();
+        public readonly List<string> Calls = new();
+
+        public Fixture()
+        {
+            TovrelSdkServices.AdMediation = Network;
+            TovrelSdk.SubscribeRewarded();
+        }
+
+        public Action Ok(string name) => () => Calls.Add(name);
+        public Action<AdError?> Fail(string name) => e => Calls.Add(name + ":" + (e?.Message ?? "none"));
+
+        public void Dispose() => TW.Dispose();
+    }
+
+    [Fact]
+    public void A_newer_load_request_replaces_the_pending_one()
+    {
+        using var f = new Fixture();
+        TovrelSdk.REWARDED_HasRewarded(f.Ok("a"), f.Fail("b"));
+        TovrelSdk.REWARDED_HasRewarded(f.Ok("c"), f.Fail("d"));
+        Assert.Equal(2, f.Network.Loads);
+
+        f.Network.Loaded();
+        f.Network.Loaded();
+
+        Assert.Equal(new[] { "c" }, f.Calls);
+    }
+
+    [Fact]
+    public void A_ready_advertisement_answers_at_once_and_a_load_failure_passes_the_error()
+    {
+        using var f = new Fixture();
+        TovrelSdk.REWARDED_HasRewarded(f.Ok("a"), f.Fail("b"));
+        f.Network.LoadFailed(new AdError(3, "no fill"));
+        f.Network.Ready = true;
+        TovrelSdk.REWARDED_HasRewarded(f.Ok("c"), f.Fail("d"));
+
+        Assert.Equal(new[] { "b:no fill", "c" }, f.Calls);
+        Assert.Equal(1, f.Network.Loads);
+    }
+
+    [Fact]
+    public void Show_succeeds_once_on_display_and_fails_at_once_when_nothing_is_loaded()
+    {
+        using var f = new Fixture();
+        TovrelSdk.REWARDED_ShowRewarded(f.Ok("a"), f.Fail("b"));
+        Assert.Equal(new[] { "b:none" }, f.Calls);
+        Assert.True(f.TW.Log.Contains("TovrelSdk.REWARDED_ShowRewarded you must invoke REWARDED_HasRewarded first!"));
+
+        f.Calls.Clear();
+        f.Network.Ready = true;
+        TovrelSdk.REWARDED_ShowRewarded(f.Ok("c"), f.Fail("d"));
+        f.Network.Displayed();
+        f.Network.Displayed();
+        Assert.Equal(new[] { "c" }, f.Calls);
+
+        f.Network.Ready = true;
+        TovrelSdk.REWARDED_ShowRewarded(f.Ok("e"), f.Fail("g"));
+        f.Network.DisplayFailed(new AdError(5, "player gone"));
+        Assert.Equal(new[] { "c", "g:player gone" }, f.Calls);
+    }
+
+    [Fact]
+    public void Without_an_ad_network_a_request_hears_nothing()
+    {
+        using var tw = new TestWorld();
+        TovrelSdk.SubscribeRewarded();
+        var calls = new List<string>();
+        TovrelSdk.REWARDED_HasRewarded(() => TovrelSdk.REWARDED_ShowRewarded(() => calls.Add("shown"), _ => calls.Add("failed")), _ => calls.Add("load failed"));
+        tw.Frames(10);
+        Assert.Empty(calls);
+    }
+}
