@@ -18,4 +18,10 @@ public static class Tuning
     public const string SpeedTable = "speed";
     public const string SizeTable = "size";
     public const string IncomeTable = "income";
+
+    // Money pictures that fly to the counter, and the sound bank by data asset name.
+    public const int MoneyPicturePool = 24;
+    public const float MoneyPictureSize = 44f;
+    public static readonly Siphon.Engine.Rendering.Color MoneyPictureColor = new(1f, 0.82f, 0.25f);
+    public const string SoundBank = "sounds";
 }
