@@ -68,6 +68,8 @@ public class WindowTests
             // Bricks of one mesh and material share a draw: far fewer draws than objects.
             Assert.True(Figure(output, "instances") >= 80, output);
             Assert.True(Figure(output, "draw-calls") < Figure(output, "instances") / 3, output);
+            // Every blob shadow of the scene in one instanced draw.
+            Assert.Equal(13, Figure(output, "shadows"));
             // The ribbon is rebuilt each frame at one size: it updates in place, it is not re-uploaded.
             Assert.True(Figure(output, "mesh-updates-in-place") >= Figure(output, "frames") - 2, output);
             Assert.True(Figure(output, "mesh-uploads") < 20, output);

@@ -42,6 +42,7 @@ try
     }
     Console.WriteLine(FormattableString.Invariant($"probe: draw-calls {host.Stats.DrawCalls}"));
     Console.WriteLine(FormattableString.Invariant($"probe: instances {host.Stats.Instances}"));
+    Console.WriteLine(FormattableString.Invariant($"probe: shadows {host.Stats.Shadows}"));
     Console.WriteLine(FormattableString.Invariant($"probe: mesh-uploads {host.MeshUploads.full}"));
     Console.WriteLine(FormattableString.Invariant($"probe: mesh-updates-in-place {host.MeshUploads.inPlace}"));
     Console.WriteLine(FormattableString.Invariant($"probe: errors {Log.ErrorCount}"));

@@ -14,12 +14,14 @@ namespace Siphon.Bench.Suites;
 /// <summary>
 /// The same wall of N bricks (one box mesh, four materials) drawn through the engine's renderer (a world of N
 /// mesh renderers in the window host) and through a bare raylib loop of instanced draws with the same shader.
+/// Also the cost of blob shadows: the smaller wall with and without a few hundred shadows under it.
 /// Needs a display; without one it re-runs itself under xvfb-run.
 /// </summary>
 public sealed class RenderSuite : IBenchSuite
 {
     private const int Width = 540, Height = 960, Frames = 90, Warmup = 20;
     private static readonly int[] Counts = { 2000, 8000 };
+    private const int Shadows = 500;
 
     public string Name => "render";
 
@@ -37,6 +39,10 @@ public sealed class RenderSuite : IBenchSuite
             double bare = BareFrames(n);
             report.Comparison($"render-ratio-{n}", $"render-engine-{n}", engine, $"render-bare-{n}", bare, "ms");
         }
+        int wall = Counts[0];
+        double shaded = EngineFrames(wall, Shadows);
+        double plain = EngineFrames(wall);
+        report.Comparison($"render-shadows-ratio-{Shadows}", $"render-shadows-{Shadows}-on-{wall}", shaded, $"render-no-shadows-{wall}", plain, "ms");
     }
 
     private static void RunUnderXvfb()
@@ -77,7 +83,7 @@ public sealed class RenderSuite : IBenchSuite
         new(0.96f, 0.62f, 0.55f), new(0.9f, 0.55f, 0.5f), new(1f, 0.72f, 0.62f), new(0.85f, 0.6f, 0.5f),
     };
 
-    private static double EngineFrames(int n)
+    private static double EngineFrames(int n, int shadows = 0)
     {
         var dir = Path.Combine(Path.GetTempPath(), "siphon-bench-" + Guid.NewGuid().ToString("N")[..8]);
         try
@@ -93,6 +99,12 @@ public sealed class RenderSuite : IBenchSuite
                 r.Mesh = mesh;
                 r.SharedMaterial = materials[i % materials.Length];
                 go.Transform.Position = BrickPosition(i, n);
+            }
+            for (int i = 0; i < shadows; i++)
+            {
+                var s = new GameObject("Shadow", world).AddComponent<BlobShadow>();
+                s.Transform.Position = BrickPosition(i * n / shadows, n) with { Y = 0f, Z = -0.4f };
+                s.Radius = 0.6f;
             }
             var (eye, target) = Framing(n);
             var cam = new GameObject("Camera", world) { Tag = Camera.MainCameraTag };

@@ -7,27 +7,32 @@ namespace Siphon.Engine.Raylib.Diagnostics;
 
 /// <summary>
 /// A small scene that exercises the window's passes: lit meshes in several colours (a batch of bricks, a sphere,
-/// a cylinder, a glass box) on a ground with fog and sky, a particle burst, and a UI card with a filled bar and
-/// text. The window test and the probe draw it.
+/// a cylinder, a glass box) with blob shadows on a round island in water with a shore band, fog and sky, a
+/// particle burst, and a UI card with a filled bar and text. The window test and the probe draw it.
 /// </summary>
 public static class TestScene
 {
     public const string Title = "Siphon 123";
+
+    /// <summary>The island's radius at the waterline; the water's shore band starts here.</summary>
+    public const float IslandRadius = 8f;
+
+    public static readonly Color WaterColor = new(0.1f, 0.68f, 0.78f);
 
     public static void Build(World world)
     {
         var rs = world.GetSystem<RenderSystem>();
         rs.Settings.FogEnabled = true;
         rs.Settings.FogColor = new Color(0.8f, 0.9f, 1f);
-        rs.Settings.FogStart = 18f;
-        rs.Settings.FogEnd = 60f;
+        rs.Settings.FogStart = 25f;
+        rs.Settings.FogEnd = 80f;
         rs.Settings.AmbientColor = new Color(0.36f, 0.4f, 0.48f);
 
         var cam = new GameObject("Main Camera", world) { Tag = Camera.MainCameraTag };
         var camera = cam.AddComponent<Camera>();
         camera.FieldOfView = 55f;
-        cam.Transform.Position = new Vector3(0f, 9f, -13f);
-        cam.Transform.LookAt(new Vector3(0f, 1.2f, 2f));
+        cam.Transform.Position = new Vector3(0f, 15f, -19f);
+        cam.Transform.LookAt(new Vector3(0f, 0.5f, 0.5f));
 
         var sun = new GameObject("Sun", world);
         var light = sun.AddComponent<DirectionalLight>();
@@ -35,8 +40,15 @@ public static class TestScene
         light.Intensity = 0.85f;
         sun.Transform.Rotation = MathX.Euler(50f, 30f, 0f);
 
-        var ground = Solid(world, "Ground", Primitives.Disc(18f, 64), new Color(0.42f, 0.72f, 0.36f), Vector3.Zero);
-        ground.Transform.LocalScale = Vector3.One;
+        Solid(world, "Sand", Primitives.Disc(IslandRadius, 64), new Color(0.93f, 0.85f, 0.62f), new Vector3(0f, -0.01f, 0f));
+        Solid(world, "Grass", Primitives.Disc(IslandRadius - 0.9f, 64), new Color(0.42f, 0.72f, 0.36f), Vector3.Zero);
+        var water = Solid(world, "Water", Primitives.Plane(120f, 120f, 48), WaterColor, new Vector3(0f, -0.12f, 0f), gloss: 0.65f);
+        var wm = water.GetComponent<MeshRenderer>()!.SharedMaterial!;
+        wm.Shader = Shaders.Water;
+        wm.SetVector(WaterProperties.ShoreCenter, Vector4.Zero);
+        wm.SetFloat(WaterProperties.ShoreRadius, IslandRadius - 0.2f);
+        wm.SetFloat(WaterProperties.ShoreWidth, 3f);
+        wm.SetColor(WaterProperties.ShoreColor, new Color(0.6f, 0.95f, 0.88f, 0.9f));
 
         // A wall of bricks: one mesh, a few materials, drawn as instanced batches.
         var brick = Primitives.Cube(new Vector3(0.9f, 0.45f, 0.45f));
@@ -54,14 +66,20 @@ public static class TestScene
                 b.GetComponent<MeshRenderer>()!.SharedMaterial = shades[(row * 7 + col * 3) % shades.Length];
                 b.Transform.Position = new Vector3(-4f + col * 0.95f + (row % 2) * 0.45f, 0.23f + row * 0.47f, 3f);
             }
+        // One wide shadow for the wall and a small one per brick of the bottom row: many shadows, one draw.
+        Shadow(world, new Vector3(-0.2f, 0f, 3f), 5.2f, 0.3f);
+        for (int col = 0; col < 9; col++) Shadow(world, new Vector3(-4f + col * 0.95f, 0f, 3f), 0.7f, 0.15f);
 
-        Solid(world, "Ball", Primitives.Sphere(1.1f), new Color(0.35f, 0.6f, 0.95f), new Vector3(3.6f, 1.1f, -1f), gloss: 0.7f);
-        Solid(world, "Tower", Primitives.Cylinder(0.8f, 3f), new Color(1f, 0.85f, 0.35f), new Vector3(-3.8f, 1.5f, -1.5f));
+        var ball = Solid(world, "Ball", Primitives.Sphere(1.1f), new Color(0.35f, 0.6f, 0.95f), new Vector3(3.6f, 1.1f, -1f), gloss: 0.7f);
+        Shadow(ball, 1.3f, 0.45f, ground: 0f);
+        var tower = Solid(world, "Tower", Primitives.Cylinder(0.8f, 3f), new Color(1f, 0.85f, 0.35f), new Vector3(-3.8f, 1.5f, -1.5f));
+        Shadow(tower, 1.4f, 0.45f, ground: 0f);
         Solid(world, "Cone", Primitives.Cone(0.9f, 1.6f), new Color(0.7f, 0.45f, 0.85f), new Vector3(-3.8f, 3.0f, -1.5f));
         for (int i = 0; i < 6; i++)
             Solid(world, $"Far {i}", Primitives.Cube(2f), new Color(0.95f, 0.95f, 0.98f), new Vector3(-15f + i * 6f, 1f, 30f));
         var glass = Solid(world, "Glass", Primitives.Cube(1.4f), new Color(0.4f, 0.9f, 0.9f, 0.45f), new Vector3(0.6f, 0.7f, -2.5f));
         glass.GetComponent<MeshRenderer>()!.SharedMaterial!.IsTransparent = true;
+        Shadow(glass, 1.2f, 0.3f, ground: 0f);
 
         var ribbon = Solid(world, "Ribbon", new Mesh("Ribbon"), new Color(0.95f, 0.35f, 0.45f), new Vector3(-1.5f, 3.9f, 2.6f), gloss: 0.5f);
         ribbon.AddComponent<Ribbon>();
@@ -90,6 +108,23 @@ public static class TestScene
         r.SharedMaterial = m;
         go.Transform.Position = position;
         return go;
+    }
+
+    private static void Shadow(World world, Vector3 position, float radius, float opacity)
+    {
+        var go = new GameObject("Shadow", world);
+        go.Transform.Position = position;
+        var s = go.AddComponent<BlobShadow>();
+        s.Radius = radius;
+        s.Opacity = opacity;
+    }
+
+    private static void Shadow(GameObject owner, float radius, float opacity, float ground)
+    {
+        var s = owner.AddComponent<BlobShadow>();
+        s.Radius = radius;
+        s.Opacity = opacity;
+        s.GroundHeight = ground;
     }
 
     private static void BuildUi(World world)

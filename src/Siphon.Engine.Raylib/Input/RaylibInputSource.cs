@@ -6,13 +6,15 @@ namespace Siphon.Engine.Raylib.Input;
 
 /// <summary>
 /// Mouse, keys, wheel and touch from raylib into the engine's input events, with the window's Y axis turned up.
-/// raylib samples devices once per frame, so edges are read against the previous frame here.
+/// raylib samples devices once per frame, so edges are read against the previous frame here, and a click inside
+/// one frame is completed by <see cref="ButtonEdges"/>.
 /// </summary>
 public sealed class RaylibInputSource : IInputSource
 {
     private static readonly (KeyboardKey Key, KeyCode Code)[] Keys = BuildKeyTable();
     private static readonly MouseButton[] Buttons = { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
 
+    private readonly ButtonEdges _buttons = new(Buttons.Length);
     private readonly Dictionary<int, Vector2> _fingers = new();
     private readonly List<int> _lifted = new();
     private readonly HashSet<int> _seen = new();
@@ -34,8 +36,8 @@ public sealed class RaylibInputSource : IInputSource
         }
         for (int i = 0; i < Buttons.Length; i++)
         {
-            if (RL.IsMouseButtonPressed(Buttons[i])) events.ButtonPressed(i, mouse);
-            if (RL.IsMouseButtonReleased(Buttons[i])) events.ButtonReleased(i, mouse);
+            var b = Buttons[i];
+            _buttons.Feed(i, RL.IsMouseButtonPressed(b), RL.IsMouseButtonReleased(b), RL.IsMouseButtonDown(b), mouse, events);
         }
         float wheel = RL.GetMouseWheelMove();
         if (wheel != 0) events.Scrolled(wheel);

@@ -3,15 +3,20 @@ using Raylib_cs;
 
 namespace Siphon.Engine.Raylib.Rendering;
 
-/// <summary>One compiled variant of the lit shader, with a raylib material bound to it and its uniform locations.</summary>
+/// <summary>
+/// One compiled variant of the lit shader (plain or instanced, lit or water), with a raylib material bound to it
+/// and its uniform locations.
+/// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
     private readonly int _tint, _texST, _lightDir, _lightColor, _ambient, _viewPos, _fogColor, _fogRange, _surface;
+    private readonly int _wave, _shore, _shoreColor, _sky;
 
-    public LitShader(bool instanced)
+    public LitShader(bool instanced, bool water = false)
     {
         Instanced = instanced;
-        Shader = RL.LoadShaderFromMemory(ShaderSources.LitVertex(instanced), ShaderSources.LitFragment);
+        Water = water;
+        Shader = RL.LoadShaderFromMemory(ShaderSources.LitVertex(instanced, water), ShaderSources.LitFragment(water));
         int* locs = Shader.Locs;
         locs[(int)ShaderLocationIndex.MatrixMvp] = RL.GetShaderLocation(Shader, "mvp");
         locs[(int)ShaderLocationIndex.MatrixModel] = instanced
@@ -27,12 +32,17 @@ internal sealed unsafe class LitShader : IDisposable
         _fogColor = RL.GetShaderLocation(Shader, "fogColor");
         _fogRange = RL.GetShaderLocation(Shader, "fogRange");
         _surface = RL.GetShaderLocation(Shader, "surface");
+        _wave = RL.GetShaderLocation(Shader, "wave");
+        _shore = RL.GetShaderLocation(Shader, "shore");
+        _shoreColor = RL.GetShaderLocation(Shader, "shoreColor");
+        _sky = RL.GetShaderLocation(Shader, "sky");
         Material = RL.LoadMaterialDefault();
         Material.Shader = Shader;
         IsValid = RL.IsShaderValid(Shader) && Shader.Id != Rlgl.GetShaderIdDefault();
     }
 
     public bool Instanced { get; }
+    public bool Water { get; }
     public bool IsValid { get; }
     public Shader Shader;
     public Material Material;
@@ -55,6 +65,15 @@ internal sealed unsafe class LitShader : IDisposable
         Set(_tint, color);
         Set(_texST, texST);
         Set(_surface, surface);
+    }
+
+    /// <summary>The water look for the draws that follow (water variants only).</summary>
+    public void SetWater(in WaterUniforms w)
+    {
+        Set(_wave, w.Wave);
+        Set(_shore, w.Shore);
+        Set(_shoreColor, w.ShoreColor);
+        Set(_sky, w.Sky);
     }
 
     private void Set(int loc, Vector2 v) { if (loc >= 0) RL.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec2); }

@@ -1,11 +1,17 @@
 namespace Siphon.Engine.Raylib.Rendering;
 
-/// <summary>GLSL 330 sources of the lit mesh shader (plain and instanced variants) and the sky gradient.</summary>
+/// <summary>
+/// GLSL 330 sources: the lit mesh shader (plain and instanced, with a water variant), the sky gradient and the
+/// blob shadow disc.
+/// </summary>
 internal static class ShaderSources
 {
+    private static string Header(bool instanced, bool water) =>
+        "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + (water ? "#define WATER\n" : "");
+
     // The instanced variant takes the model matrix as a per-instance attribute; raylib points the model-matrix
-    // location at it. The plain variant takes it as a uniform.
-    public static string LitVertex(bool instanced) => "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + """
+    // location at it. The plain variant takes it as a uniform. Water bobs its vertices on world-space waves.
+    public static string LitVertex(bool instanced, bool water = false) => Header(instanced, water) + """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -17,6 +23,9 @@ internal static class ShaderSources
         #endif
         uniform mat4 mvp;
         uniform vec4 texST;
+        #ifdef WATER
+        uniform vec4 wave;          // height, speed, ripple strength, time
+        #endif
         out vec3 fragWorld;
         out vec3 fragNormal;
         out vec2 fragUV;
@@ -25,12 +34,20 @@ internal static class ShaderSources
         {
         #ifdef INSTANCED
             mat4 model = instanceTransform;
-            vec4 world = model * vec4(vertexPosition, 1.0);
-            gl_Position = mvp * world;
         #else
             mat4 model = matModel;
-            vec4 world = model * vec4(vertexPosition, 1.0);
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+            vec3 local = vertexPosition;
+        #ifdef WATER
+            vec4 at = model * vec4(local, 1.0);
+            float t = wave.w * wave.y;
+            local.y += wave.x * 0.5 * (sin(at.x * 0.9 + t * 1.3) + sin(at.z * 1.1 - t * 1.05));
+        #endif
+            vec4 world = model * vec4(local, 1.0);
+        #ifdef INSTANCED
+            gl_Position = mvp * world;
+        #else
+            gl_Position = mvp * vec4(local, 1.0);
         #endif
             fragWorld = world.xyz;
             fragNormal = mat3(model) * vertexNormal;
@@ -39,8 +56,7 @@ internal static class ShaderSources
         }
         """;
 
-    public const string LitFragment = """
-        #version 330
+    public static string LitFragment(bool water = false) => Header(false, water) + """
         in vec3 fragWorld;
         in vec3 fragNormal;
         in vec2 fragUV;
@@ -54,19 +70,47 @@ internal static class ShaderSources
         uniform vec4 fogColor;      // rgb, enabled flag
         uniform vec2 fogRange;      // start, end
         uniform vec3 surface;       // gloss 0..1, emission 0..1, unlit flag
+        #ifdef WATER
+        uniform vec4 wave;          // height, speed, ripple strength, time
+        uniform vec4 shore;         // centre x, centre z, radius, width
+        uniform vec4 shoreColor;    // rgb, strength
+        uniform vec4 sky;           // horizon rgb, fresnel strength
+        #endif
         out vec4 finalColor;
         void main()
         {
             vec4 base = texture(texture0, fragUV) * tint * fragColor;
             vec3 n = normalize(fragNormal);
+            vec3 v = normalize(viewPos - fragWorld);
+        #ifdef WATER
+            // Two crossing ripple trains tilt the normal; the sparkle of the highlight is what reads as water.
+            float t = wave.w * wave.y;
+            vec2 p = fragWorld.xz;
+            vec2 tilt = vec2(cos(p.x * 1.7 + p.y * 0.6 + t * 1.9), cos(p.y * 2.1 - p.x * 0.8 - t * 1.6))
+                      + 0.35 * vec2(cos(p.x * 4.3 - p.y * 3.1 + t * 3.1), cos(p.y * 3.7 + p.x * 2.9 + t * 2.7));
+            n = normalize(n + vec3(tilt.x, 0.0, tilt.y) * 0.18 * wave.z);
+            if (shore.w > 0.0)
+            {
+                // Shallow water: lighter from the waterline outwards, its outer edge swaying with the waves.
+                float d = distance(p, shore.xy);
+                float a = atan(p.y - shore.y, p.x - shore.x);
+                float edge = shore.w * (1.0 + 0.08 * sin(a * 9.0 + t * 0.9) + 0.05 * sin(t * 1.3));
+                float band = 1.0 - smoothstep(0.0, 1.0, (d - shore.z) / max(edge, 0.001));
+                base.rgb = mix(base.rgb, shoreColor.rgb, band * shoreColor.a);
+            }
+        #endif
             vec3 l = normalize(lightDir);
             // Wrapped diffuse keeps the shadow side readable, as toy-like scenes want.
             float diff = clamp(dot(n, l) * 0.8 + 0.2, 0.0, 1.0);
-            vec3 v = normalize(viewPos - fragWorld);
             vec3 h = normalize(l + v);
             float spec = surface.x > 0.0 ? pow(max(dot(n, h), 0.0), mix(8.0, 96.0, surface.x)) * surface.x : 0.0;
             vec3 lit = base.rgb * (ambientColor + lightColor * diff) + lightColor * spec;
             vec3 rgb = surface.z > 0.5 ? base.rgb : mix(lit, base.rgb, surface.y);
+        #ifdef WATER
+            // Seen at a grazing angle water mirrors the sky near the horizon.
+            float fresnel = pow(1.0 - clamp(dot(normalize(fragNormal), v), 0.0, 1.0), 3.0);
+            rgb = mix(rgb, sky.rgb, fresnel * sky.a);
+        #endif
             if (fogColor.a > 0.5)
             {
                 float d = length(viewPos - fragWorld);
@@ -74,6 +118,55 @@ internal static class ShaderSources
                 rgb = mix(rgb, fogColor.rgb, f * f * (3.0 - 2.0 * f));
             }
             finalColor = vec4(rgb, base.a);
+        }
+        """;
+
+    // A unit quad (-1..1 in XZ) per shadow. The instance matrix carries the opacity and softness in its bottom
+    // row, which an affine placement leaves free, so hundreds of shadows need no second attribute.
+    public const string BlobShadowVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec2 fragDisc;
+        out vec3 fragWorld;
+        flat out vec2 fragShade;
+        void main()
+        {
+            mat4 model = instanceTransform;
+            fragShade = vec2(model[0][3], model[1][3]);
+            model[0][3] = 0.0;
+            model[1][3] = 0.0;
+            vec4 world = model * vec4(vertexPosition, 1.0);
+            fragDisc = vertexPosition.xz;
+            fragWorld = world.xyz;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public const string BlobShadowFragment = """
+        #version 330
+        in vec2 fragDisc;
+        in vec3 fragWorld;
+        flat in vec2 fragShade;     // opacity, softness
+        uniform vec3 shadowColor;
+        uniform vec3 viewPos;
+        uniform vec4 fogColor;      // rgb, enabled flag
+        uniform vec2 fogRange;
+        out vec4 finalColor;
+        void main()
+        {
+            float r = length(fragDisc);
+            if (r >= 1.0) discard;
+            float inner = 1.0 - clamp(fragShade.y, 0.001, 1.0);
+            float k = 1.0 - smoothstep(inner, 1.0, r);
+            float a = fragShade.x * k * k;
+            if (fogColor.a > 0.5)
+            {
+                float d = length(viewPos - fragWorld);
+                a *= 1.0 - clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            }
+            finalColor = vec4(shadowColor, a);
         }
         """;
 

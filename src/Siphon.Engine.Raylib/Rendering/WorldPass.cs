@@ -8,8 +8,9 @@ using EColor = Siphon.Engine.Rendering.Color;
 namespace Siphon.Engine.Raylib.Rendering;
 
 /// <summary>
-/// The 3D pass from the main camera: sky, opaque batches (instanced when a batch has several renderers), then
-/// transparent renderers far to near with alpha blending, then particles and billboards as camera-facing quads.
+/// The 3D pass from the main camera: sky, opaque batches (instanced when a batch has several renderers), blob
+/// shadows in one instanced draw, then transparent renderers far to near with alpha blending, then particles and
+/// billboards as camera-facing quads. Water materials draw with the water variant of the lit shader.
 /// The engine is left-handed and GL right-handed: the projection here mirrors Z once (clip w = +view z), which
 /// also turns the engine's clockwise front faces into the faces GL calls back faces.
 /// </summary>
@@ -20,6 +21,9 @@ internal sealed unsafe class WorldPass : IDisposable
 
     private readonly LitShader _plain = new(instanced: false);
     private readonly LitShader _instanced = new(instanced: true);
+    private readonly LitShader _waterPlain = new(instanced: false, water: true);
+    private readonly LitShader _waterInstanced = new(instanced: true, water: true);
+    private readonly BlobShadowPass _shadows = new();
     private readonly SkyShader _sky = new();
     private readonly GpuMeshCache _meshes = new();
     private readonly GpuTextureCache _textures = new();
@@ -27,10 +31,13 @@ internal sealed unsafe class WorldPass : IDisposable
     private Matrix4x4[] _instances = new Matrix4x4[256];
     private readonly Raylib_cs.Texture2D _particleTexture;
     private RenderStats _stats;
+    private RenderSettings _settings = null!;
+    private float _time;
 
     public WorldPass()
     {
         if (!_plain.IsValid || !_instanced.IsValid) Log.Error("The lit shader did not compile; meshes draw with raylib's default shader.");
+        if (!_waterPlain.IsValid || !_waterInstanced.IsValid) Log.Error("The water shader did not compile; water draws with raylib's default shader.");
         var img = RL.GenImageGradientRadial(64, 64, 0f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
         _particleTexture = RL.LoadTextureFromImage(img);
         RL.UnloadImage(img);
@@ -50,6 +57,8 @@ internal sealed unsafe class WorldPass : IDisposable
             return;
         }
         var settings = rs.Settings;
+        _settings = settings;
+        _time = (float)world.Time.Time;
         var view = camera.ViewMatrix;
         var proj = GlProjection(camera.FieldOfView, camera.Aspect, camera.NearClipPlane, camera.FarClipPlane);
         var viewProj = view * proj;
@@ -72,9 +81,17 @@ internal sealed unsafe class WorldPass : IDisposable
         var lighting = Lighting(rs, camera);
         _plain.SetFrame(lighting);
         _instanced.SetFrame(lighting);
+        _waterPlain.SetFrame(lighting);
+        _waterInstanced.SetFrame(lighting);
 
         int mask = camera.CullingMask;
         DrawOpaque(rs, mask);
+        int shadows = _shadows.Draw(rs, _meshes, mask, lighting);
+        if (shadows > 0)
+        {
+            _stats.DrawCalls++;
+            _stats.Shadows = shadows;
+        }
         DrawTransparent(rs, mask, camera.Transform.Position);
         Rlgl.SetCullFace(1);
         DrawQuads(rs, camera);
@@ -132,7 +149,7 @@ internal sealed unsafe class WorldPass : IDisposable
             var batch = batches[b];
             if (batch.Material.IsTransparent || batch.Count == 0) continue;
             bool instanced = batch.Count >= InstancingThreshold;
-            var shader = instanced ? _instanced : _plain;
+            var shader = ShaderFor(batch.Material, instanced);
             if (!_meshes.TryGet(batch.Mesh, batch.SubMesh, instanced, out var gpu)) continue;
             SetSurface(shader, batch.Material);
             var renderers = batch.Renderers;
@@ -183,12 +200,18 @@ internal sealed unsafe class WorldPass : IDisposable
         RL.BeginBlendMode(BlendMode.Alpha);
         Rlgl.DisableDepthMask();
         EMaterial? current = null;
+        var shader = _plain;
         foreach (var item in _transparent)
         {
             var batch = batches[item.Batch];
             if (!_meshes.TryGet(batch.Mesh, batch.SubMesh, false, out var gpu)) continue;
-            if (!ReferenceEquals(current, batch.Material)) { SetSurface(_plain, batch.Material); current = batch.Material; }
-            RL.DrawMesh(gpu, _plain.Material, Matrix4x4.Transpose(batch.Renderers[item.Index].Transform.LocalToWorldMatrix));
+            if (!ReferenceEquals(current, batch.Material))
+            {
+                current = batch.Material;
+                shader = ShaderFor(current, instanced: false);
+                SetSurface(shader, current);
+            }
+            RL.DrawMesh(gpu, shader.Material, Matrix4x4.Transpose(batch.Renderers[item.Index].Transform.LocalToWorldMatrix));
             _stats.DrawCalls++;
             _stats.Instances++;
         }
@@ -263,7 +286,12 @@ internal sealed unsafe class WorldPass : IDisposable
         float emission = m.HasProperty(Emission) ? m.GetFloat(Emission) : 0f;
         float unlit = m.Shader == Shaders.Unlit ? 1f : 0f;
         shader.SetSurface(tex, new Vector4(c.R, c.G, c.B, c.A), st, new Vector3(Math.Clamp(gloss, 0f, 1f), Math.Clamp(emission, 0f, 1f), unlit));
+        if (shader.Water) shader.SetWater(WaterUniforms.From(m, _settings, _time));
     }
+
+    private LitShader ShaderFor(EMaterial m, bool instanced) => m.Shader == Shaders.Water
+        ? instanced ? _waterInstanced : _waterPlain
+        : instanced ? _instanced : _plain;
 
     /// <summary>Named float properties the lit shader reads: highlight sharpness and strength, and self-lighting.</summary>
     public const string Glossiness = "_Glossiness";
@@ -285,6 +313,9 @@ internal sealed unsafe class WorldPass : IDisposable
         _textures.Dispose();
         _plain.Dispose();
         _instanced.Dispose();
+        _waterPlain.Dispose();
+        _waterInstanced.Dispose();
+        _shadows.Dispose();
         _sky.Dispose();
         RL.UnloadTexture(_particleTexture);
     }
@@ -298,4 +329,5 @@ public struct RenderStats
     public int DrawCalls;
     public int Instances;
     public int Particles;
+    public int Shadows;
 }

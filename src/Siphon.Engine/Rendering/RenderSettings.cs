@@ -16,6 +16,9 @@ public sealed class RenderSettings
     public Color SkyTopColor { get; set; } = new(0.35f, 0.6f, 0.95f);
     public Color SkyHorizonColor { get; set; } = new(0.8f, 0.9f, 1f);
 
+    /// <summary>The colour of every blob shadow at full opacity; a cool dark blue reads softer than black.</summary>
+    public Color BlobShadowColor { get; set; } = new(0.08f, 0.12f, 0.22f);
+
     /// <summary>Beyond this distance from the camera nothing casts a shadow.</summary>
     public float ShadowDistance { get; set; } = 50f;
 }

@@ -13,6 +13,7 @@ public sealed class RenderSystem : WorldSystem
     private readonly Stack<RenderBatch> _spare = new();
     private readonly List<DirectionalLight> _lights = new();
     private readonly List<Billboard> _billboards = new();
+    private readonly List<BlobShadow> _shadows = new();
     private readonly List<ParticleSystem> _particles = new();
     private readonly List<SkinnedMeshRenderer> _skinned = new();
 
@@ -25,6 +26,9 @@ public sealed class RenderSystem : WorldSystem
     public DirectionalLight? MainLight => _lights.Count > 0 ? _lights[0] : null;
 
     public IReadOnlyList<Billboard> Billboards => _billboards;
+
+    /// <summary>Enabled blob shadows on active objects, in no particular order.</summary>
+    public IReadOnlyList<BlobShadow> BlobShadows => _shadows;
     public IReadOnlyList<ParticleSystem> ParticleSystems => _particles;
 
     /// <summary>How many renderer slots are drawn (diagnostics).</summary>
@@ -110,6 +114,25 @@ public sealed class RenderSystem : WorldSystem
     }
 
     internal void Remove(Billboard b) => _billboards.Remove(b);
+
+    internal void Add(BlobShadow s)
+    {
+        if (s.ShadowIndex >= 0) return;
+        s.ShadowIndex = _shadows.Count;
+        _shadows.Add(s);
+    }
+
+    // Swap-remove: hundreds of shadows come and go as pieces fly, so removal must not shift the list.
+    internal void Remove(BlobShadow s)
+    {
+        int i = s.ShadowIndex;
+        if (i < 0 || i >= _shadows.Count || _shadows[i] != s) return;
+        int last = _shadows.Count - 1;
+        _shadows[i] = _shadows[last];
+        _shadows[i].ShadowIndex = i;
+        _shadows.RemoveAt(last);
+        s.ShadowIndex = -1;
+    }
 
     internal void Add(ParticleSystem p)
     {
