@@ -2,7 +2,8 @@ namespace Siphon.Engine;
 
 /// <summary>
 /// The behaviours of one frame call (Update, FixedUpdate or LateUpdate). Removal leaves a hole that is
-/// compacted after the walk, so behaviours may enable, disable or destroy each other while it runs.
+/// compacted after the next walk, so behaviours may enable, disable or destroy each other while it runs and
+/// destroying many objects in one frame stays linear.
 /// </summary>
 internal sealed class BehaviourList
 {
@@ -19,6 +20,7 @@ internal sealed class BehaviourList
     public void Add(Behaviour b)
     {
         if (b.ListSlots[_slot] >= 0) return;
+        if (_count == _items.Length && _holes > 0 && _walking == 0) Compact();
         if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
         b.ListSlots[_slot] = _count;
         _items[_count++] = b;
@@ -31,7 +33,7 @@ internal sealed class BehaviourList
         _items[i] = null;
         b.ListSlots[_slot] = -1;
         _holes++;
-        if (_walking == 0) Compact();
+        // Compacting here would make every removal O(n); the next walk closes the holes in one pass.
     }
 
     /// <summary>Calls <paramref name="call"/> on each behaviour that was in the list when the walk began and is still in it.</summary>

@@ -180,6 +180,7 @@ internal sealed class Lifecycle
             }
         }
         _destroyQueue.Clear();
+        _world.CompactObjects();
     }
 
     public void DestroyNow(GameObject go)

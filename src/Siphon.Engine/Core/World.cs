@@ -24,6 +24,7 @@ public sealed class World : IDisposable
     private readonly Dictionary<Type, WorldSystem> _systemsByType = new();
     private readonly List<(double at, EngineObject obj)> _timedDestroys = new();
     private WorldSystem[] _systemOrder = Array.Empty<WorldSystem>();
+    private int _unregistered;
     private bool _disposed;
 
     /// <summary>The ambient world, like the one game process of a mobile engine.</summary>
@@ -57,7 +58,14 @@ public sealed class World : IDisposable
     public bool InFrame { get; private set; }
     public bool IsDisposed => _disposed;
 
-    public IReadOnlyList<GameObject> Objects => _objects;
+    public IReadOnlyList<GameObject> Objects
+    {
+        get
+        {
+            CompactObjects();
+            return _objects;
+        }
+    }
 
     /// <summary>How many behaviours take part in Update, FixedUpdate and LateUpdate (diagnostics).</summary>
     public (int update, int fixedUpdate, int lateUpdate) FrameListCounts =>
@@ -69,7 +77,16 @@ public sealed class World : IDisposable
         go.Scene.AddRoot(go);
     }
 
-    internal void Unregister(GameObject go) => _objects.Remove(go);
+    // A destroyed object stays in the list (skipped as destroyed) until the next compaction: removing each one at
+    // once would make a frame that destroys many objects quadratic.
+    internal void Unregister(GameObject go) => _unregistered++;
+
+    internal void CompactObjects()
+    {
+        if (_unregistered == 0) return;
+        _objects.RemoveAll(static go => go.IsDestroyed);
+        _unregistered = 0;
+    }
 
     /// <summary>Components made inside the scope get Awake/OnEnable when it closes, after the builder set their fields.</summary>
     public IDisposable DeferAwake() => Lifecycle.Defer();

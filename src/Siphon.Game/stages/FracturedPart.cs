@@ -1,7 +1,6 @@
 using System.Numerics;
 using Siphon.Engine;
 using Siphon.Engine.Tweening;
-using Zelko.Extensions;
 
 /// <summary>
 /// A piece in flight from a building to the player's structure: an arc to the pipe's building end, a straight slide
@@ -36,6 +35,13 @@ public class FracturedPart : Behaviour
     public float pipeOffset;
     public PoolObject.Types particleType;
 
+    // Delegates made once per piece; the settle waits on a time checked in the fixed step instead of a routine.
+    private Pipe? _pipeToFollow;
+    private Action? _followPipe;
+    private Action? _land;
+    private bool _settlePending;
+    private double _settleAt;
+
     /// <summary>True once the piece has come down on its target.</summary>
     public bool landed { get; private set; }
 
@@ -51,8 +57,11 @@ public class FracturedPart : Behaviour
 
     public void GoToPipe(Pipe pipe)
     {
-        movementBehaviour!.MoveTo(PipePath.BuildingEnd(pipe), Vector3.Zero, null, null, () => FollowPipe(pipe));
+        _pipeToFollow = pipe;
+        movementBehaviour!.MoveTo(PipePath.BuildingEnd(pipe), Vector3.Zero, null, null, _followPipe ??= FollowPipeToFollow);
     }
+
+    private void FollowPipeToFollow() => FollowPipe(_pipeToFollow!);
 
     public void FollowPipe(Pipe pipe)
     {
@@ -72,8 +81,16 @@ public class FracturedPart : Behaviour
         lerptime += 1f / pipe.waitForAutoPump * Time.DeltaTime;
     }
 
+    // Like a routine, a pending settle does not outlive the piece's deactivation.
+    protected override void OnDisable() => _settlePending = false;
+
     protected override void FixedUpdate()
     {
+        if (_settlePending && Time.TimeAsDouble >= _settleAt - 1e-7)
+        {
+            _settlePending = false;
+            Settle();
+        }
         if (!moving) return;
         lerptime += Time.FixedDeltaTime;
         Transform.Position = lerpStartPos + (endPoint - lerpStartPos) * Math.Clamp(lerptime, 0f, 1f);
@@ -92,7 +109,7 @@ public class FracturedPart : Behaviour
             return;
         }
         Transform.RotateTo(target.EulerAngles + rotationOffset, TurnDuration);
-        movementBehaviour2!.MoveTo(target.Position, target.EulerAngles, null, null, Land);
+        movementBehaviour2!.MoveTo(target.Position, target.EulerAngles, null, null, _land ??= Land);
     }
 
     private void Land()
@@ -105,7 +122,11 @@ public class FracturedPart : Behaviour
             var p = Transform.Position;
             PoolManager.instance.Spawn(particleType, new Vector3(p.X, SplashHeight, p.Z));
         }
-        this.InvokeAction(Settle, SettleDelay);
+        if (IsActiveAndEnabled)
+        {
+            _settlePending = true;
+            _settleAt = Time.TimeAsDouble + SettleDelay;
+        }
     }
 
     /// <summary>The landed piece stays on, over the piece it built.</summary>

@@ -93,11 +93,38 @@ public class FracturedParts : Behaviour
             return;
         }
         // Until the shrink ends the piece still counts as present.
-        piece.Transform.ScaleTo(Vector3.Zero, ScaleDuration).SetEase(Ease.InOutQuad).OnComplete(() =>
+        var shrink = _freeShrinks.Count > 0 ? _freeShrinks.Pop() : new Shrink(this);
+        shrink.PartIndex = partIndex;
+        shrink.OnComplete = OnComplete;
+        piece.Transform.ScaleTo(Vector3.Zero, ScaleDuration).SetEase(Ease.InOutQuad).OnComplete(shrink.Done);
+    }
+
+    private void ShrinkEnded(int partIndex, Action? onComplete)
+    {
+        HidePart(partIndex);
+        if (parentPart.Exists() && !parentPart.inversed && partIndex == 0) onComplete?.Invoke();
+    }
+
+    // One piece's shrink: reused once it ends, so hiding pieces allocates nothing after the first few. A shrink
+    // killed before it ends (its piece destroyed) is simply not reused.
+    private readonly Stack<Shrink> _freeShrinks = new();
+
+    private sealed class Shrink
+    {
+        public int PartIndex;
+        public Action? OnComplete;
+        public readonly Action Done;
+
+        public Shrink(FracturedParts owner)
         {
-            HidePart(partIndex);
-            if (parentPart.Exists() && !parentPart.inversed && partIndex == 0) OnComplete?.Invoke();
-        });
+            Done = () =>
+            {
+                var onComplete = OnComplete;
+                OnComplete = null;
+                owner._freeShrinks.Push(this);
+                owner.ShrinkEnded(PartIndex, onComplete);
+            };
+        }
     }
 
     public void HideAll()
