@@ -106,6 +106,8 @@ public class VisualStage : Behaviour
 
     private void OnStagePartCompleted(bool visualCompleted)
     {
+        // The last part goes on reporting as its remaining pieces land; the stage completes once.
+        if (_finished) return;
         if (activeStagePartIndex < StageParts.Count - 1) ChangeActiveStagePart(activeStagePartIndex + 1);
         else OnStageCompleted(false);
     }
@@ -120,6 +122,7 @@ public class VisualStage : Behaviour
     public void OnStageCompleted(bool passive)
     {
         _finished = true;
+        Unlisten(GetActiveStagePart());
         if (camController.Exists() && camController.virtualCam.Exists()) camController.virtualCam.Transform.KillTweens();
 
         if (SingleMesh.Count > 0)

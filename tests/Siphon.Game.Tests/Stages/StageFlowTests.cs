@@ -46,6 +46,28 @@ public sealed class StageFlowTests
     }
 
     [Fact]
+    public void Pieces_landing_on_a_finished_last_part_do_not_complete_the_stage_again()
+    {
+        using var f = new GameFixture().Started();
+        var visual = Structure(f, stages: 3, firstLevel: 4);
+        foreach (var stage in visual.stages) stage.StageParts[0].buildWithTransfer = true;
+        f.TW.Frames(1);
+        visual.OnSaveLoadCompleted();
+        int passed = 0;
+        EventManager.Get<VisualStagePassed>().AddListener(() => passed++);
+        var first = visual.GetCurrentStage();
+
+        visual.Pumped(10); // logically full; the pieces are still on their way
+        first.StageParts[0].AddVisualHP(5);
+        first.StageParts[0].AddVisualHP(5); // the last piece lands
+
+        Assert.Equal(1, passed);
+        Assert.Equal(1, visual.currentStage);
+        Assert.Single(f.SentAnalytics.Sent, x => x == "complete 4");
+        Assert.Equal(4, f.Save.GetLevelCounter());
+    }
+
+    [Fact]
     public void A_finished_stage_clears_its_set_then_reports_passes_analyses_and_saves_in_that_order()
     {
         using var f = new GameFixture().Started();
