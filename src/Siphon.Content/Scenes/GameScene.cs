@@ -21,6 +21,7 @@ public static class GameScene
     {
         BuildSceneController();
         BuildManagers();
+        EconomySection.Build();
         BuildLevel();
         Island.WorldSection.Build(scene);
         Hud.HudBuilder.Build();

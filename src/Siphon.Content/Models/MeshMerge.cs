@@ -1,0 +1,42 @@
+using System.Numerics;
+using Siphon.Engine.Rendering;
+
+namespace Siphon.Content.Models;
+
+/// <summary>Bakes a list of bricks into one mesh with the colours in the vertices: the whole mesh of a stage part.</summary>
+public static class MeshMerge
+{
+    public static Mesh Bricks(IReadOnlyList<Brick> bricks, IReadOnlyList<Color> colors, BrickKit kit, float gap, string name)
+    {
+        var unit = kit.Shade(0);
+        var uv = unit.Vertices;
+        var un = unit.Normals;
+        var ui = unit.GetIndices();
+        int nv = uv.Length;
+        var vertices = new Vector3[bricks.Count * nv];
+        var normals = new Vector3[vertices.Length];
+        var vcolors = new Color[vertices.Length];
+        var indices = new int[bricks.Count * ui.Length];
+        for (int b = 0; b < bricks.Count; b++)
+        {
+            var brick = bricks[b];
+            var m = Matrix4x4.CreateScale(brick.Size * (1f - gap)) * Matrix4x4.CreateFromQuaternion(brick.Rotation) * Matrix4x4.CreateTranslation(brick.Position);
+            float shade = kit.ShadeFactor(BrickKit.ShadeFor(b, brick.Row));
+            for (int v = 0; v < nv; v++)
+            {
+                int o = b * nv + v;
+                vertices[o] = Vector3.Transform(uv[v], m);
+                normals[o] = Vector3.Normalize(Vector3.Transform(un[v], brick.Rotation));
+                vcolors[o] = Palette.Shade(colors[b], shade * BrickKit.FaceLight(un[v]));
+            }
+            for (int i = 0; i < ui.Length; i++) indices[b * ui.Length + i] = ui[i] + b * nv;
+        }
+        var mesh = new Mesh(name);
+        mesh.SetVertices(vertices);
+        mesh.SetNormals(normals);
+        mesh.SetColors(vcolors);
+        mesh.SetIndices(indices);
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+}

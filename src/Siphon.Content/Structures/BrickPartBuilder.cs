@@ -1,0 +1,102 @@
+using System.Numerics;
+using Siphon.Content.Models;
+using Siphon.Engine;
+using Siphon.Engine.Rendering;
+
+namespace Siphon.Content.Structures;
+
+/// <summary>
+/// Makes the scene objects of one stage part, as an editor would hold them: the part, its whole mesh as the first
+/// child (all bricks baked into one mesh) and its piece set as the second (one small renderer per brick, sharing the
+/// kit's meshes and materials so that they batch). The pieces are ordered bottom-up by the set's own "FindParts",
+/// measured from a centre far below the part.
+/// </summary>
+public sealed class BrickPartBuilder
+{
+    // Far enough below that the distance order is the height order, course by course.
+    private const float OrderCentreDepth = 1000f;
+
+    /// <summary>The lit shader's highlight strength, a named float of the material.</summary>
+    public const string Glossiness = "_Glossiness";
+
+    private readonly BrickKit _kit;
+    private readonly float _gap;
+
+    public BrickPartBuilder(BrickKit kit, float gap)
+    {
+        _kit = kit;
+        _gap = gap;
+    }
+
+    public BrickKit Kit => _kit;
+
+    public VisualStagePart Build(PartPlan plan, string name, Transform parent, bool breakableSide)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent, false);
+        var part = go.AddComponent<VisualStagePart>();
+        part.buildWithTransfer = !breakableSide;
+        part.breakWithTransfer = breakableSide && plan.Transfer;
+
+        var colors = Enumerable.Repeat(Palette.Parse(plan.Color), plan.Bricks.Count).ToList();
+        var whole = new GameObject("Whole");
+        whole.Transform.SetParent(go.Transform, false);
+        var wholeRenderer = whole.AddComponent<MeshRenderer>();
+        wholeRenderer.Mesh = MeshMerge.Bricks(plan.Bricks, colors, _kit, _gap, name);
+        wholeRenderer.SharedMaterial = _kit.VertexColored;
+
+        var piecesObject = new GameObject("Pieces");
+        piecesObject.Transform.SetParent(go.Transform, false);
+        var pieces = piecesObject.AddComponent<FracturedParts>();
+        var centre = new GameObject("OrderCentre");
+        centre.Transform.SetParent(piecesObject.Transform, false);
+        centre.Transform.LocalPosition = new Vector3(0, -OrderCentreDepth, 0);
+        pieces.CenterPart = centre;
+
+        var material = _kit.ColorMaterial(plan.Color);
+        for (int i = 0; i < plan.Bricks.Count; i++)
+        {
+            var b = plan.Bricks[i];
+            var piece = new GameObject("Brick");
+            piece.Transform.SetParent(piecesObject.Transform, false);
+            piece.Transform.SetLocalPositionAndRotation(b.Position, b.Rotation);
+            piece.Transform.LocalScale = b.Size * (1f - _gap);
+            var r = piece.AddComponent<MeshRenderer>();
+            r.Mesh = _kit.Shade(BrickKit.ShadeFor(i, b.Row));
+            r.SharedMaterial = material;
+            // Small pieces cast no shadow of their own; the soft discs do that work.
+            r.ShadowCasting = ShadowCastingMode.Off;
+        }
+        pieces.FindParts();
+        return part;
+    }
+
+    /// <summary>A glass part: window panes in one mesh that fade in as the part fills.</summary>
+    public MaterialChanger BuildGlass(PartPlan plan, string name, Transform parent)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent, false);
+        var part = go.AddComponent<MaterialChanger>();
+        part.HP = plan.HP;
+        part.inverse = true;
+        part.materialIndexes.Add(0);
+
+        var bricks = plan.Panes.Select(p => new Brick(p.Position, p.Rotation, p.Size, 0)).ToList();
+        var colors = Enumerable.Repeat(Color.White, bricks.Count).ToList();
+        var glass = new GameObject("Glass");
+        glass.Transform.SetParent(go.Transform, false);
+        var renderer = glass.AddComponent<MeshRenderer>();
+        renderer.Mesh = MeshMerge.Bricks(bricks, colors, _kit, 0f, name);
+        // Transparent and clear at first; the part's fill brings the alpha up.
+        renderer.SharedMaterial = new Material("Glass " + name, Shaders.Lit)
+        {
+            Color = Palette.Parse(plan.Color).WithAlpha(0f),
+            IsTransparent = true,
+            CastsShadows = false,
+        };
+        renderer.SharedMaterial.SetFloat(Glossiness, 0.9f);
+        renderer.ShadowCasting = ShadowCastingMode.Off;
+        part.renderers.Add(renderer);
+        return part;
+    }
+}

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Siphon.Content.Models;
+using Siphon.Engine;
+using Siphon.Engine.Physics;
+using Siphon.Engine.Rendering;
+
+namespace Siphon.Content.Structures;
+
+/// <summary>
+/// The breakable sets of the player stages, as prefabs: each set a group of buildings standing round the hub, each
+/// building its stages of brick parts, an attach ring facing the hub and a soft shadow. Buildings break from the
+/// top: their stages and parts are held top first, so the roof comes off before the walls.
+/// </summary>
+public sealed class BuildingsSection
+{
+    private readonly ContentPlan _plan;
+    private readonly BrickPartBuilder _bricks;
+    private readonly float _shadowAlpha;
+    private readonly Mesh _ring;
+    private readonly Material _ringMaterial;
+
+    public BuildingsSection(ContentPlan plan, BrickPartBuilder bricks, float shadowAlpha)
+    {
+        _plan = plan;
+        _bricks = bricks;
+        _shadowAlpha = shadowAlpha;
+        _ring = Shapes.Torus(plan.Buildings.attachRingRadius, plan.Buildings.attachRingRadius * 0.22f);
+        _ringMaterial = new Material("AttachRing", Shaders.Lit) { Color = Palette.Parse(plan.Buildings.attachRingColor) };
+        _ringMaterial.SetFloat(BrickPartBuilder.Glossiness, 0.8f);
+    }
+
+    public List<Prefab<BreakableSet>> SetPrefabs(StagePlan stage, string name)
+    {
+        var prefabs = new List<Prefab<BreakableSet>>();
+        for (int i = 0; i < stage.Sets.Count; i++)
+        {
+            var set = stage.Sets[i];
+            string setName = $"Set {name}.{i + 1}";
+            prefabs.Add(new Prefab<BreakableSet>(setName, () => BuildSet(set, setName)));
+        }
+        return prefabs;
+    }
+
+    public BreakableSet BuildSet(SetPlan plan, string name)
+    {
+        var go = new GameObject(name);
+        var set = go.AddComponent<BreakableSet>();
+        for (int i = 0; i < plan.Buildings.Count; i++)
+        {
+            var building = BuildBuilding(plan.Buildings[i], go.Transform);
+            building.breakableID = i;
+            set.Breakables.Add(building);
+        }
+        return set;
+    }
+
+    private Breakable BuildBuilding(PlacedBuilding placed, Transform parent)
+    {
+        var plan = placed.Building;
+        var go = new GameObject(plan.Kind);
+        go.Transform.SetParent(parent, false);
+        go.Transform.LocalPosition = placed.Position;
+        go.Transform.LocalRotation = MathX.Euler(0, placed.Yaw, 0);
+        var breakable = go.AddComponent<Breakable>();
+
+        // The whole building takes the pointer; the ring marks where the pipe plugs in.
+        var attachable = go.AddComponent<PipeAttachable>();
+        attachable.breakableComp = breakable;
+        var box = go.AddComponent<BoxCollider>();
+        box.Size = new Vector3(plan.Footprint * 2f, plan.Height, plan.Footprint * 2f);
+        box.Center = new Vector3(0, plan.Height * 0.5f, 0);
+
+        var ring = new GameObject("AttachPoint");
+        ring.Transform.SetParent(go.Transform, false);
+        ring.Transform.Position = parent.TransformPoint(placed.AttachPoint);
+        // The ring faces the hub.
+        ring.Transform.Rotation = go.Transform.Rotation;
+        var ringRenderer = ring.AddComponent<MeshRenderer>();
+        ringRenderer.Mesh = _ring;
+        ringRenderer.SharedMaterial = _ringMaterial;
+        attachable.attachPoint = ring.Transform;
+
+        StructuresSection.Shadow(go.Transform, plan.Footprint * 1.5f, _shadowAlpha, _bricks.Kit);
+
+        for (int s = plan.Stages.Count - 1; s >= 0; s--)
+        {
+            var stagePlan = plan.Stages[s];
+            var stageObject = new GameObject($"Stage {s + 1}");
+            stageObject.Transform.SetParent(go.Transform, false);
+            var stage = stageObject.AddComponent<VisualStage>();
+            stage.HP_Per_Unit = stagePlan.Data.hpPerUnit;
+            for (int k = stagePlan.Parts.Count - 1; k >= 0; k--)
+                _bricks.Build(stagePlan.Parts[k], $"Part {k + 1}", stageObject.Transform, breakableSide: true);
+            stage.FindParts();
+            stage.PreparePartsForBreakable();
+            stage.UpdateHP();
+        }
+        breakable.FindStages();
+        return breakable;
+    }
+}

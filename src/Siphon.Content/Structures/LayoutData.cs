@@ -1,0 +1,91 @@
+namespace Siphon.Content.Structures;
+
+// The shapes of data/structures.json and data/buildings.json, read with the data assets' options (public fields).
+
+/// <summary>One shape of bricks; it makes one stage part, or several when <see cref="rowsPerPart"/> splits its courses.</summary>
+public sealed class PartData
+{
+    /// <summary>ring, walls, corners, merlons, roof, sphere, flags, or windows (glass that fades in).</summary>
+    public string shape = "ring";
+    public float radius;
+    /// <summary>Top radius of a ring; a negative value keeps the bottom radius (a straight tower).</summary>
+    public float radiusTop = -1f;
+    public float halfX;
+    public float halfZ;
+    public int rows = 1;
+    /// <summary>Courses per stage part; 0 keeps the whole shape in one part.</summary>
+    public int rowsPerPart;
+    /// <summary>A palette role of the stage ("main", "trim", "wall", "roof", ...) or a "#RRGGBB" colour.</summary>
+    public string color = "main";
+    /// <summary>Height of the shape's base above the structure's base; absent stacks it on what is built so far.</summary>
+    public float? y;
+    public float latFrom = -90f;
+    public float latTo = 90f;
+    /// <summary>Brick size (length, height, depth) for this shape only.</summary>
+    public float[]? brick;
+    /// <summary>Building side: the removed bricks fly along the pipe; false shrinks them away.</summary>
+    public bool transfer = true;
+    /// <summary>Windows: panes per side (or round the ring), their width and height, and the part's HP.</summary>
+    public int count;
+    public float width = 0.4f;
+    public float height = 0.6f;
+    public float hp;
+}
+
+public sealed class StageData
+{
+    public int level;
+    public float hpPerUnit = 1f;
+    public Dictionary<string, string> palette = new();
+    public List<PartData> parts = new();
+    /// <summary>The breakable sets of a player stage, in order: each a list of building kinds.</summary>
+    public List<List<string>> sets = new();
+}
+
+public sealed class StructureData
+{
+    public string name = "";
+    /// <summary>"island" (started by the save's loader, or by the structure before it on completing) or "planet" (starts itself when first shown).</summary>
+    public string kind = "island";
+    /// <summary>Degrees per second the structure turns (planets).</summary>
+    public float[]? rotate;
+    /// <summary>Lean of the turning body, degrees, about the point <see cref="pivotY"/> above the base: the turn then shows.</summary>
+    public float tilt;
+    public float pivotY;
+    /// <summary>Where the stages' base sits above the hub, metres.</summary>
+    public float baseHeight;
+    public List<StageData> stages = new();
+}
+
+public sealed class StructureCatalog
+{
+    public float[] brick = { 0.5f, 0.25f, 0.3f };
+    /// <summary>Fraction of each brick left open between neighbours.</summary>
+    public float gap = 0.06f;
+    public float shadeVariation = 0.1f;
+    public List<StructureData> structures = new();
+}
+
+public sealed class BuildingKind
+{
+    public List<StageData> stages = new();
+    /// <summary>Height of the attach ring as a fraction of the building's height.</summary>
+    public float attachHeight = 0.55f;
+}
+
+public sealed class BuildingCatalog
+{
+    public float[] brick = { 0.4f, 0.22f, 0.24f };
+    /// <summary>Buildings stand in a ring between these distances from the hub.</summary>
+    public float ringInner = 6.5f;
+    public float ringOuter = 10.5f;
+    /// <summary>Share of the full circle a set's buildings spread over, centred on the front.</summary>
+    public float spread = 0.7f;
+    /// <summary>Turn of each following set, degrees, so that new buildings rise in new places.</summary>
+    public float setTurn = 23f;
+    public float attachRingRadius = 0.28f;
+    /// <summary>Height of the attach ring above the ground, where the pipe ends arrive.</summary>
+    public float attachY = 0.17f;
+    public string attachRingColor = "#FFFFFF";
+    public Dictionary<string, BuildingKind> kinds = new();
+}

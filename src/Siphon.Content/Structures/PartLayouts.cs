@@ -1,0 +1,101 @@
+using System.Numerics;
+using Siphon.Content.Models;
+
+namespace Siphon.Content.Structures;
+
+/// <summary>A window pane of a glass part: its centre, the way it faces, and its size.</summary>
+public readonly record struct Pane(Vector3 Position, Quaternion Rotation, Vector3 Size);
+
+/// <summary>Turns the shape data of a part into bricks (or panes), placed at a height and split into stage parts.</summary>
+public static class PartLayouts
+{
+    public static Vector3 BrickSize(float[]? size, float[] fallback)
+    {
+        var s = size ?? fallback;
+        if (s.Length != 3 || s.Any(v => !(v > 0))) throw new InvalidDataException("A brick size is three positive numbers.");
+        return new Vector3(s[0], s[1], s[2]);
+    }
+
+    /// <summary>The bricks of one shape, bottom course first, lifted to <paramref name="baseY"/>.</summary>
+    public static List<Brick> Bricks(PartData p, Vector3 brick, float baseY)
+    {
+        float top = p.radiusTop < 0 ? p.radius : p.radiusTop;
+        var bricks = p.shape switch
+        {
+            "ring" => BrickLayout.Ring(p.radius, top, p.rows, brick),
+            "walls" => BrickLayout.Walls(p.halfX, p.halfZ, p.rows, brick),
+            "corners" => BrickLayout.CornerTowers(p.halfX, p.halfZ, p.radius, p.rows, brick),
+            "merlons" => BrickLayout.Merlons(p.halfX > 0 ? p.halfX : p.radius, p.halfZ, brick, p.rows),
+            "roof" => BrickLayout.Roof(p.halfX, p.halfZ, p.rows, brick),
+            "sphere" => BrickLayout.Sphere(p.radius, p.latFrom, p.latTo, brick),
+            "flags" => BrickLayout.Flags(p.halfX, p.halfZ, p.rows, brick),
+            _ => throw new InvalidDataException($"Unknown brick shape '{p.shape}'."),
+        };
+        var lift = new Vector3(0, baseY, 0);
+        for (int i = 0; i < bricks.Count; i++) bricks[i] = bricks[i] with { Position = bricks[i].Position + lift };
+        // Build order is bottom-up; shapes laid side by side (the flags) interleave by height.
+        return bricks.OrderBy(b => b.Position.Y).ToList();
+    }
+
+    /// <summary>Splits a shape into stage parts of <see cref="PartData.rowsPerPart"/> courses each (all in one when 0).</summary>
+    public static List<List<Brick>> Split(PartData p, List<Brick> bricks)
+    {
+        if (p.rowsPerPart <= 0) return new List<List<Brick>> { bricks };
+        var groups = bricks.GroupBy(b => b.Row / p.rowsPerPart).OrderBy(g => g.Key).Select(g => g.ToList()).ToList();
+        // Short courses (near a sphere's pole, a cone's tip) join their neighbour, so no part is a handful of bricks.
+        for (int i = 0; i < groups.Count && groups.Count > 1; i++)
+        {
+            if (groups[i].Count >= MinPartBricks) continue;
+            int into = i + 1 < groups.Count ? i + 1 : i - 1;
+            if (into > i) groups[into].InsertRange(0, groups[i]);
+            else groups[into].AddRange(groups[i]);
+            groups.RemoveAt(i);
+            i--;
+        }
+        return groups;
+    }
+
+    /// <summary>The fewest bricks a split part is left with.</summary>
+    public const int MinPartBricks = 10;
+
+    /// <summary>Window panes round a rectangle (halfZ > 0) or a circle, standing a little proud of the wall.</summary>
+    public static List<Pane> Panes(PartData p, float baseY)
+    {
+        var panes = new List<Pane>();
+        var size = new Vector3(p.width, p.height, 0.05f);
+        float y = baseY + p.height * 0.5f;
+        if (p.halfZ > 0)
+        {
+            int perSide = Math.Max(1, p.count);
+            for (int side = 0; side < 4; side++)
+            {
+                var outward = side switch { 0 => -Vector3.UnitZ, 1 => Vector3.UnitX, 2 => Vector3.UnitZ, _ => -Vector3.UnitX };
+                var along = new Vector3(outward.Z, 0, -outward.X);
+                float half = side % 2 == 0 ? p.halfX : p.halfZ;
+                float depth = side % 2 == 0 ? p.halfZ : p.halfX;
+                for (int i = 0; i < perSide; i++)
+                {
+                    float t = (i + 0.5f) / perSide * 2f - 1f;
+                    var c = outward * (depth + 0.02f) + along * (t * half * 0.75f) + new Vector3(0, y, 0);
+                    panes.Add(new Pane(c, Siphon.Engine.MathX.LookRotation(outward), size));
+                }
+            }
+            return panes;
+        }
+        int n = Math.Max(1, p.count);
+        for (int i = 0; i < n; i++)
+        {
+            float a = (i + 0.5f) / n * MathF.Tau;
+            var outward = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+            panes.Add(new Pane(outward * (p.radius + 0.02f) + new Vector3(0, y, 0), Siphon.Engine.MathX.LookRotation(outward), size));
+        }
+        return panes;
+    }
+
+    /// <summary>A palette role of the stage, or a colour given as it stands.</summary>
+    public static string ResolveColor(string color, IReadOnlyDictionary<string, string> palette)
+    {
+        if (color.StartsWith('#')) return color;
+        return palette.TryGetValue(color, out var hex) ? hex : throw new InvalidDataException($"The stage palette has no colour '{color}'.");
+    }
+}
