@@ -59,6 +59,6 @@ public sealed class StructureSwitchTests
     [Fact]
     public void The_castle_starts_once_when_the_lighthouse_completes_and_once_after_a_load() => ReloadListensOnce(1);
 
-    [Fact(Skip = "PlanetVisual listens on its first frame and the saver's load makes it listen again; fix belongs in PlayerVisual/PlanetVisual")]
+    [Fact]
     public void The_planet_starts_once_when_the_castle_completes_and_once_after_a_load() => ReloadListensOnce(2);
 }

@@ -120,9 +120,10 @@ public class Pipe : Behaviour
             for (int i = 0; i < sizes.Length; i++)
                 if (i > minAnimationPointIndex && i < maxAnimationPointIndex) PumpPoint(i, pumpingDuration, pumpTransitionDuration);
         }
+        // Reset first: a listener that throws must not leave the pipe pumping every frame.
+        timePassedAfterLastPump = 0f;
         Pumped?.Invoke(pumpUnitDamage);
         _pumpedEvent.Execute(pumpUnitDamage);
-        timePassedAfterLastPump = 0f;
     }
 
     /// <summary>

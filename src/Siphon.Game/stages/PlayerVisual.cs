@@ -41,6 +41,8 @@ public class PlayerVisual : Behaviour
     public void OnSaveLoadCompleted()
     {
         var stage = GetCurrentStage();
+        // The planet starts itself and a load starts it again: listen once, or one completion would pass two stages.
+        stage.StageCompleted -= StageCompletedHandler;
         stage.StageCompleted += StageCompletedHandler;
         stage.OnStageStartEvents?.Invoke();
     }

@@ -65,6 +65,20 @@ public class PipeTests
     }
 
     [Fact]
+    public void AFailingPumpListenerDoesNotMakeThePipePumpEveryFrame()
+    {
+        using var t = new TestWorld();
+        PipeFixture.Game(t, 1f);
+        var pipe = PipeFixture.ActivePipe(new Vector3(0, 0, 12), p => p.minWaitForPump = 0.1f);
+        int pumps = 0;
+        pipe.Pumped += _ => { pumps++; throw new InvalidOperationException("listener failed"); };
+
+        t.Seconds(2.05f);
+
+        Assert.Equal(2, pumps); // one a second, as without the failure
+    }
+
+    [Fact]
     public void TapPumpsRespectTheMinimumWaitAndRestartTheInterval()
     {
         using var t = new TestWorld();
