@@ -68,6 +68,9 @@ public sealed class PipeData
     /// <summary>Stripes of the flow line per metre of pipe.</summary>
     public float lineRepeat = 1.5f;
     public string previewColor = "#FFFFFF";
+    /// <summary>The pipe's colour per band of size levels, saturated and distinct.</summary>
+    public string[] bandColors = { "#FF5D73" };
+    public int levelsPerColorBand = 5;
 }
 
 public sealed class IslandData

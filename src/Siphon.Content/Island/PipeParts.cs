@@ -64,6 +64,10 @@ public sealed class PipeParts
         pipe.pipeSizeUpgradeData = size;
         pipe.pipeSpeedUpgradeData = speed;
         pipe.minWaitForPump = _data.minWaitForPump;
+        var band = go.AddComponent<PipeBandColor>();
+        band.target = renderer;
+        band.levelsPerBand = _data.levelsPerColorBand;
+        band.colors = _data.bandColors.Select(Palette.Parse).ToList();
         return pipe;
     });
 
