@@ -24,6 +24,9 @@ public sealed class Spline : Component
     /// <summary>Grows on every change of the points or of how they are read.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Like <see cref="Version"/>, but a change of point sizes alone leaves it: the curve itself stayed.</summary>
+    internal int ShapeVersion { get; private set; }
+
     public int PointCount => _count;
 
     /// <summary>The space the points are kept in. Changing it keeps the points where they are in the world.</summary>
@@ -36,13 +39,14 @@ public sealed class Spline : Component
             for (int i = 0; i < _count; i++) _points[i] = Convert(_points[i], _space, value);
             _space = value;
             Version++;
+            ShapeVersion++;
         }
     }
 
     public SplineType Type
     {
         get => _type;
-        set { if (_type != value) { _type = value; Version++; } }
+        set { if (_type != value) { _type = value; Version++; ShapeVersion++; } }
     }
 
     public SplinePoint GetPoint(int index, SplineSpace space = SplineSpace.World)
@@ -66,6 +70,7 @@ public sealed class Spline : Component
         _count = points.Length;
         for (int i = 0; i < _count; i++) _points[i] = Convert(points[i], space, _space);
         Version++;
+        ShapeVersion++;
     }
 
     public void SetPoint(int index, SplinePoint point, SplineSpace space = SplineSpace.World)
@@ -73,6 +78,7 @@ public sealed class Spline : Component
         CheckIndex(index);
         _points[index] = Convert(point, space, _space);
         Version++;
+        ShapeVersion++;
     }
 
     /// <summary>Moves one point and keeps its other attributes.</summary>
@@ -105,6 +111,7 @@ public sealed class Spline : Component
     public void Rebuild(bool immediate = false)
     {
         Version++;
+        ShapeVersion++;
         if (!immediate) return;
         for (int i = 0; i < Generators.Count; i++) Generators[i].RefreshIfChanged();
     }
@@ -164,6 +171,14 @@ public sealed class Spline : Component
             Color = Color.LerpUnclamped(a.Color, b.Color, t),
             Percent = percent,
         };
+    }
+
+    /// <summary>The size at <paramref name="percent"/>, as <see cref="Evaluate"/> gives it (at least two points).</summary>
+    internal float EvaluateSize(float percent)
+    {
+        Locate(MathX.Clamp01(percent), out int i, out float t);
+        float a = _points[i].Size, b = _points[Math.Min(i + 1, _count - 1)].Size;
+        return a + (b - a) * t;
     }
 
     // Segment i runs from point i to point i + 1.

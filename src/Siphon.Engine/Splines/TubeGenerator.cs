@@ -17,7 +17,10 @@ public sealed class TubeGenerator : Behaviour
     private int _ringsPerRepeat = 4;
     private int _settingsVersion;
     private (int spline, int settings, int self, int splineTransform) _built = (-1, -1, -1, -1);
+    private (int shape, int settings, int self, int splineTransform) _builtShape = (-1, -1, -1, -1);
     private (int rings, int sides) _topology;
+    private (int settings, int rings, int sides) _uvBuilt = (-1, -1, -1);
+    private Ring[] _rings = Array.Empty<Ring>();
     private Vector3[] _positions = Array.Empty<Vector3>();
     private Vector3[] _normals = Array.Empty<Vector3>();
     private Vector2[] _uv = Array.Empty<Vector2>();
@@ -100,6 +103,7 @@ public sealed class TubeGenerator : Behaviour
         Generate(s);
         // Building reads the transforms, which leaves their versions where they are.
         _built = (s.Version, _settingsVersion, Transform.Version, s.Space == SplineSpace.Local ? s.Transform.Version : 0);
+        _builtShape = (s.ShapeVersion, _built.settings, _built.self, _built.splineTransform);
         BuildCount++;
         return true;
     }
@@ -110,63 +114,137 @@ public sealed class TubeGenerator : Behaviour
         {
             Mesh.Clear();
             _topology = default;
+            _builtShape = (-1, -1, -1, -1);
             return;
         }
         int repeats = Channel.Count;
         int rings = repeats * _ringsPerRepeat + 1;
         int ringVerts = _sides + 1;
         int vertexCount = rings * ringVerts;
+        bool sameTopology = _topology == (rings, _sides) && Mesh.VertexCount == vertexCount;
+        // Pumping only resizes points: the curve and the ring frames stay, and only rings whose size moved are rewritten.
+        bool sizesOnly = sameTopology
+            && _builtShape == (spline.ShapeVersion, _settingsVersion, Transform.Version, spline.Space == SplineSpace.Local ? spline.Transform.Version : 0);
+        if (!sameTopology) Allocate(rings, ringVerts, vertexCount);
+
+        var toLocal = Transform.WorldToLocalMatrix;
+        var normalToLocal = Matrix4x4.Transpose(Transform.LocalToWorldMatrix);
+        Vector3 up = default;
+        for (int r = 0; r < rings; r++)
+        {
+            float p = (float)r / (rings - 1);
+            ref var ring = ref _rings[r];
+            if (sizesOnly)
+            {
+                float size = spline.EvaluateSize(p);
+                if (size == ring.Size) continue;
+                ring.Size = size;
+            }
+            else
+            {
+                var sample = spline.Evaluate(p);
+                var fwd = sample.Direction;
+                up = PickUp(sample.Normal, fwd, r == 0 ? Vector3.UnitY : up);
+                ring.Position = sample.Position;
+                ring.Right = Vector3.Normalize(Vector3.Cross(up, fwd));
+                ring.Up = up;
+                ring.Size = sample.Size;
+                // The ring's frame in local space, so each vertex needs no matrix of its own.
+                ring.LocalPosition = Vector3.Transform(ring.Position, toLocal);
+                ring.LocalRight = Vector3.TransformNormal(ring.Right, toLocal);
+                ring.LocalUp = Vector3.TransformNormal(ring.Up, toLocal);
+                ring.NormalRight = Vector3.TransformNormal(ring.Right, normalToLocal);
+                ring.NormalUp = Vector3.TransformNormal(ring.Up, normalToLocal);
+            }
+            WriteRing(r, ringVerts, in ring, Vector3.Lerp(Channel.MinScale, Channel.MaxScale, p));
+        }
+
+        Mesh.SetVertices(_positions);
+        Mesh.SetNormals(_normals);
+        if (!sameTopology || _uvBuilt != (_settingsVersion, rings, _sides))
+        {
+            WriteUv(rings, ringVerts, repeats);
+            Mesh.SetUv(_uv);
+            _uvBuilt = (_settingsVersion, rings, _sides);
+        }
+        if (!sameTopology)
+        {
+            BuildIndices(rings, ringVerts);
+            Mesh.SetIndices(_indices);
+            _topology = (rings, _sides);
+        }
+
+        var min = _rings[0].Min;
+        var max = _rings[0].Max;
+        for (int r = 1; r < rings; r++)
+        {
+            min = Vector3.Min(min, _rings[r].Min);
+            max = Vector3.Max(max, _rings[r].Max);
+        }
+        Mesh.Bounds = Bounds.FromMinMax(min, max);
+    }
+
+    private void Allocate(int rings, int ringVerts, int vertexCount)
+    {
         if (_positions.Length != vertexCount)
         {
             _positions = new Vector3[vertexCount];
             _normals = new Vector3[vertexCount];
             _uv = new Vector2[vertexCount];
         }
-
+        if (_rings.Length != rings) _rings = new Ring[rings];
         if (_circle.Length != ringVerts)
         {
             _circle = new Vector2[ringVerts];
             for (int k = 0; k <= _sides; k++) _circle[k] = new Vector2(MathF.Cos(MathF.Tau * k / _sides), MathF.Sin(MathF.Tau * k / _sides));
         }
-        var toLocal = Transform.WorldToLocalMatrix;
-        var normalToLocal = Matrix4x4.Transpose(Transform.LocalToWorldMatrix);
-        Vector3 up = default;
+    }
+
+    private void WriteRing(int r, int ringVerts, in Ring ring, Vector3 scale)
+    {
+        float sx = _radius * scale.X * ring.Size;
+        float sy = _radius * scale.Y * ring.Size;
+        var positions = _positions.AsSpan(r * ringVerts, ringVerts);
+        var normals = _normals.AsSpan(r * ringVerts, ringVerts);
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        for (int k = 0; k < ringVerts; k++)
+        {
+            float c = _circle[k].X, sn = _circle[k].Y;
+            // The normal of an ellipse at this angle; a flat tube falls back to the round one.
+            float nr = c * sy, nu = sn * sx;
+            if ((ring.Right * nr + ring.Up * nu).LengthSquared() < 1e-12f) { nr = c; nu = sn; }
+            var v = ring.LocalPosition + ring.LocalRight * (c * sx) + ring.LocalUp * (sn * sy);
+            positions[k] = v;
+            normals[k] = MathX.NormalizeSafe(ring.NormalRight * nr + ring.NormalUp * nu);
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
+        }
+        _rings[r].Min = min;
+        _rings[r].Max = max;
+    }
+
+    // V depends only on the settings: it grows by one repetition per channel length, stretched by the channel's Z.
+    private void WriteUv(int rings, int ringVerts, int repeats)
+    {
         float v = 0;
         for (int r = 0; r < rings; r++)
         {
             float p = (float)r / (rings - 1);
-            var sample = spline.Evaluate(p);
-            var fwd = sample.Direction;
-            up = PickUp(sample.Normal, fwd, r == 0 ? Vector3.UnitY : up);
-            var right = Vector3.Normalize(Vector3.Cross(up, fwd));
             var scale = Vector3.Lerp(Channel.MinScale, Channel.MaxScale, p);
-            float sx = _radius * scale.X * sample.Size;
-            float sy = _radius * scale.Y * sample.Size;
             if (r > 0) v += repeats / (float)(rings - 1) / MathF.Max(MathF.Abs(scale.Z), 1e-4f);
             int baseIndex = r * ringVerts;
-            for (int k = 0; k <= _sides; k++)
-            {
-                float c = _circle[k].X, sn = _circle[k].Y;
-                var world = sample.Position + right * (c * sx) + up * (sn * sy);
-                // The normal of an ellipse at this angle; a flat tube falls back to the round one.
-                var n = right * (c * sy) + up * (sn * sx);
-                if (n.LengthSquared() < 1e-12f) n = right * c + up * sn;
-                _positions[baseIndex + k] = Vector3.Transform(world, toLocal);
-                _normals[baseIndex + k] = MathX.NormalizeSafe(Vector3.TransformNormal(n, normalToLocal));
-                _uv[baseIndex + k] = new Vector2((float)k / _sides, v);
-            }
+            for (int k = 0; k <= _sides; k++) _uv[baseIndex + k] = new Vector2((float)k / _sides, v);
         }
+    }
 
-        Mesh.SetVertices(_positions);
-        Mesh.SetNormals(_normals);
-        Mesh.SetUv(_uv);
-        if (_topology != (rings, _sides))
-        {
-            BuildIndices(rings, ringVerts);
-            Mesh.SetIndices(_indices);
-            _topology = (rings, _sides);
-        }
-        Mesh.RecalculateBounds();
+    /// <summary>One ring's frame (world and local) and size, kept so a resize rewrites the ring without evaluating the curve.</summary>
+    private struct Ring
+    {
+        public Vector3 Position, Right, Up;
+        public Vector3 LocalPosition, LocalRight, LocalUp, NormalRight, NormalUp;
+        public float Size;
+        public Vector3 Min, Max;
     }
 
     // Follows the point normal when there is one; otherwise carries the previous ring's up along the curve so the tube does not twist.

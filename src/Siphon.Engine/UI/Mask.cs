@@ -6,7 +6,9 @@ public sealed class Mask : Behaviour
     /// <summary>Draws the mask's own graphic; off, the graphic only shapes the clip.</summary>
     public bool ShowMaskGraphic { get; set; } = true;
 
-    public RectTransform RectTransform => this.RectTransform();
+    private RectTransform? _rect;
+
+    public RectTransform RectTransform => _rect ??= this.RectTransform();
 
     /// <summary>The clip rectangle in screen pixels.</summary>
     public Rect ClipRect => RectTransform.ScreenRect;

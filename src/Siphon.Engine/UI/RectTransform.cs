@@ -23,40 +23,62 @@ public sealed class RectTransform : Component
     private Vector2 _anchoredPosition;
     private Vector2 _sizeDelta = new(100, 100);
     private Vector2 _writtenLocal;
+    private Transform? _parentTransform;
+    private RectTransform? _parentRect;
+
+    /// <summary>Grows on every change of any element's anchors, pivot, offsets or size, so layout can tell when it has work.</summary>
+    internal static int GeometryStamp;
+
+    /// <summary>The layout pass that last placed this element (owned by the UI system).</summary>
+    internal int LaidOutPass = -1;
 
     /// <summary>The nearest parent's rect transform; none at the top of a UI tree.</summary>
-    public RectTransform? ParentRect => Transform.Parent?.GameObject.GetComponent<RectTransform>();
+    public RectTransform? ParentRect
+    {
+        get
+        {
+            // Sizes and anchors climb the parent chain many times a frame: look the parent's rect up only when it may differ.
+            var parent = Transform.Parent;
+            if (parent is null) return null;
+            if (!ReferenceEquals(parent, _parentTransform) || _parentRect is null || _parentRect.IsDestroyed)
+            {
+                _parentTransform = parent;
+                _parentRect = parent.GameObject.GetComponent<RectTransform>();
+            }
+            return _parentRect;
+        }
+    }
 
     public Vector2 AnchorMin
     {
         get => _anchorMin;
-        set { Sync(); _anchorMin = value; Apply(); }
+        set { Sync(); _anchorMin = value; GeometryStamp++; Apply(); }
     }
 
     public Vector2 AnchorMax
     {
         get => _anchorMax;
-        set { Sync(); _anchorMax = value; Apply(); }
+        set { Sync(); _anchorMax = value; GeometryStamp++; Apply(); }
     }
 
     public Vector2 Pivot
     {
         get => _pivot;
-        set { Sync(); _pivot = value; Apply(); }
+        set { Sync(); _pivot = value; GeometryStamp++; Apply(); }
     }
 
     /// <summary>The pivot's offset from the anchor reference point, in the parent's units.</summary>
     public Vector2 AnchoredPosition
     {
         get { Sync(); return _anchoredPosition; }
-        set { Sync(); _anchoredPosition = value; Apply(); }
+        set { Sync(); _anchoredPosition = value; GeometryStamp++; Apply(); }
     }
 
     /// <summary>The size beyond the span of the anchors; the whole size when both anchors meet.</summary>
     public Vector2 SizeDelta
     {
         get => _sizeDelta;
-        set { Sync(); _sizeDelta = value; Apply(); }
+        set { Sync(); _sizeDelta = value; GeometryStamp++; Apply(); }
     }
 
     /// <summary>The element's size in its own units.</summary>
@@ -89,6 +111,7 @@ public sealed class RectTransform : Component
             Sync();
             _sizeDelta -= d;
             _anchoredPosition += d * (Vector2.One - _pivot);
+            GeometryStamp++;
             Apply();
         }
     }
@@ -103,6 +126,7 @@ public sealed class RectTransform : Component
             Sync();
             _sizeDelta += d;
             _anchoredPosition += d * _pivot;
+            GeometryStamp++;
             Apply();
         }
     }
@@ -125,6 +149,7 @@ public sealed class RectTransform : Component
         _anchorMax = Vector2.One;
         _sizeDelta = Vector2.Zero;
         _anchoredPosition = Vector2.Zero;
+        GeometryStamp++;
         Apply();
     }
 
@@ -220,6 +245,7 @@ public sealed class RectTransform : Component
     /// <summary>Places a canvas root: pivot at the given screen point, the given size and scale.</summary>
     internal void PlaceRoot(Vector2 screenCenter, Vector2 size, float scale)
     {
+        if (_sizeDelta != size || _anchorMin != Half || _anchorMax != Half || _pivot != Half) GeometryStamp++;
         _anchorMin = _anchorMax = _pivot = Half;
         _sizeDelta = size;
         _anchoredPosition = screenCenter;

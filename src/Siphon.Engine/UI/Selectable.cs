@@ -66,12 +66,13 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
 
     internal void RefreshLook()
     {
-        if (!IsInteractable()) IsPointerDown = false;
+        bool interactable = IsInteractable();
+        if (!interactable) IsPointerDown = false;
         var g = TargetGraphic;
         if (g is null) return;
         if (Transition == SelectionTransition.None) { g.TintColor = Color.White; return; }
         var c = Colors;
-        g.TintColor = !IsInteractable() ? c.Disabled : IsPressed ? c.Pressed : IsPointerInside ? c.Highlighted : c.Normal;
+        g.TintColor = !interactable ? c.Disabled : IsPressed ? c.Pressed : IsPointerInside ? c.Highlighted : c.Normal;
     }
 
     protected internal override void OnEnable() => World.GetSystem<UISystem>().Register(this);

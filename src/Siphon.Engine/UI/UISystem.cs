@@ -6,9 +6,9 @@ using Siphon.Engine.Rendering;
 namespace Siphon.Engine.UI;
 
 /// <summary>
-/// The UI's frame work. At the start of a frame (after input) it lays out every canvas and routes the primary
-/// pointer's events to the topmost raycast target; at the end of the frame it lays out again and builds the draw
-/// list the backend draws. Later siblings lie on top of earlier ones; higher canvas sorting orders on top of lower.
+/// The UI's frame work. At the start of a frame (after input) it walks every canvas for the raycast list and routes
+/// the primary pointer's events to the topmost raycast target; at the end of the frame it walks again and builds the
+/// draw list the backend draws. A walk lays out only what may have moved since the last one. Later siblings lie on top of earlier ones; higher canvas sorting orders on top of lower.
 /// </summary>
 public sealed class UISystem : WorldSystem
 {
@@ -24,6 +24,8 @@ public sealed class UISystem : WorldSystem
     private IPointerClickHandler? _clickTarget;
     private IDragHandler? _dragTarget;
     private bool _buildDraw;
+    private int _layoutPass;
+    private LayoutInputs _laidOutFor;
 
     public override int Order => -900;
 
@@ -231,12 +233,17 @@ public sealed class UISystem : WorldSystem
             var c = _canvases[i];
             if (c.IsActiveAndEnabled && c.IsRootCanvas) InsertSorted(c);
         }
-        for (int i = 0; i < _order.Count; i++)
-        {
-            var c = _order[i];
-            c.PlaceOnScreen();
-            Walk(c.Transform, default, false, 1f, true, isRoot: true);
-        }
+        for (int i = 0; i < _order.Count; i++) _order[i].PlaceOnScreen();
+        // Placement only changes with a transform, a rect or the screen: when none changed since the last walk,
+        // only elements that missed that walk (new or just shown) are laid out.
+        if (LayoutInputs.Now != _laidOutFor) _layoutPass++;
+        for (int i = 0; i < _order.Count; i++) Walk(_order[i].Transform, default, false, 1f, true, isRoot: true);
+        _laidOutFor = LayoutInputs.Now;
+    }
+
+    private readonly record struct LayoutInputs(int Transforms, int Rects, int ScreenWidth, int ScreenHeight)
+    {
+        public static LayoutInputs Now => new(Transform.ChangeStamp, RectTransform.GeometryStamp, Screen.Width, Screen.Height);
     }
 
     // Stable by sorting order: equal orders keep the order the canvases were enabled in.
@@ -251,10 +258,8 @@ public sealed class UISystem : WorldSystem
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy || go.IsDestroyed) return;
-        var rt = go.GetComponent<RectTransform>();
-        if (rt is null) return;
-        if (!isRoot) rt.Layout();
 
+        RectTransform? rt = null;
         Graphic? graphic = null;
         Mask? mask = null;
         var list = go.Components;
@@ -262,6 +267,7 @@ public sealed class UISystem : WorldSystem
         {
             switch (list[i])
             {
+                case RectTransform r when rt is null: rt = r; break;
                 case Graphic g when g.Enabled && !g.IsDestroyed && graphic is null: graphic = g; break;
                 case Mask m when m.Enabled && !m.IsDestroyed: mask = m; break;
                 case CanvasGroup cg when cg.Enabled && !cg.IsDestroyed:
@@ -269,6 +275,13 @@ public sealed class UISystem : WorldSystem
                     blocks = (cg.IgnoreParentGroups || blocks) && cg.BlocksRaycasts;
                     break;
             }
+        }
+
+        if (rt is null) return;
+        if (!isRoot && rt.LaidOutPass != _layoutPass)
+        {
+            rt.Layout();
+            rt.LaidOutPass = _layoutPass;
         }
 
         if (graphic is not null)

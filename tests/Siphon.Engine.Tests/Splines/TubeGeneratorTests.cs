@@ -150,4 +150,40 @@ public class TubeGeneratorTests
         Assert.Equal(25 * 9, tube.Mesh.VertexCount);
         Assert.Equal(24 * 8 * 6, tube.Mesh.GetIndices().Length);
     }
+
+    [Fact]
+    public void PumpingSizesFrameAfterFrameGivesTheMeshOfAFreshBuild()
+    {
+        using var w = new TestWorld();
+        var placement = (position: new Vector3(3, -2, 1), rotation: MathX.Euler(new Vector3(10, 30, 0)), scale: new Vector3(1, 2, 1));
+        (Spline spline, TubeGenerator tube) Placed()
+        {
+            var pipe = Pipe(w);
+            pipe.tube.Transform.Position = placement.position;
+            pipe.tube.Transform.Rotation = placement.rotation;
+            pipe.tube.Transform.LocalScale = placement.scale;
+            pipe.tube.Sides = 14;
+            pipe.tube.Channel.MinScale = pipe.tube.Channel.MaxScale = new Vector3(1.5f, 0.75f, 1f);
+            return pipe;
+        }
+        var (spline, tube) = Placed();
+        w.Frames(1);
+        // A bulge running along the points, then one point back to its size.
+        for (int i = 0; i < 6; i++)
+        {
+            spline.SetPointSize(i, 1.6f);
+            if (i > 0) spline.SetPointSize(i - 1, 1.1f);
+            w.Frames(1);
+        }
+        spline.SetPointSize(2, 1f);
+        w.Frames(1);
+
+        var (fresh, freshTube) = Placed();
+        for (int i = 0; i < 6; i++) fresh.SetPointSize(i, spline.GetPointSize(i));
+        w.Frames(1);
+        Assert.Equal(freshTube.Mesh.Vertices.ToArray(), tube.Mesh.Vertices.ToArray());
+        Assert.Equal(freshTube.Mesh.Normals.ToArray(), tube.Mesh.Normals.ToArray());
+        Assert.Equal(freshTube.Mesh.Uv.ToArray(), tube.Mesh.Uv.ToArray());
+        Assert.Equal(freshTube.Mesh.Bounds, tube.Mesh.Bounds);
+    }
 }

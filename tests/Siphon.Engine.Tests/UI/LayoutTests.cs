@@ -109,5 +109,29 @@ public class LayoutTests
         Assert.Equal(new Vector2(100, -50), p);
     }
 
+    [Fact]
+    public void A_child_is_placed_for_its_parents_current_rect_after_being_hidden_during_a_resize_or_moved_to_another_parent()
+    {
+        using var f = new UiFixture();
+        var a = f.Element(f.Canvas, "a", new(0, 0), new(0, 0), new(0, 0), new(100, 100), new(200, 200));
+        var b = f.Element(f.Canvas, "b", new(0, 0), new(0, 0), new(0, 0), new(500, 500), new(400, 400));
+        // Pinned to the top-right corner of its parent.
+        var child = f.Element(a, "child", new(1, 1), new(1, 1), new(1, 1), Vector2.Zero, new(50, 50));
+        f.T.Frames(1);
+        Assert.Equal(new Rect(250, 250, 50, 50), child.ScreenRect);
+
+        child.GameObject.SetActive(false);
+        a.SizeDelta = new Vector2(300, 300);
+        f.T.Frames(2);
+        child.GameObject.SetActive(true);
+        f.T.Frames(1);
+        Assert.Equal(new Rect(350, 350, 50, 50), child.ScreenRect);
+
+        child.Transform.SetParent(b.Transform, false);
+        f.T.Frames(1);
+        Assert.Equal(new Rect(850, 850, 50, 50), child.ScreenRect);
+        Assert.Same(b, child.ParentRect);
+    }
+
     private static bool Close(float a, float b) => MathF.Abs(a - b) < 0.05f;
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Siphon.Engine;
 using Siphon.Testing;
+using Zelko;
 using Zelko.Packages;
 
 namespace Siphon.Game.Tests.Util;
@@ -103,5 +104,93 @@ public sealed class MoverTests
         target.Position = new Vector3(3, 0, 3);
         Assert.True(t.RunUntil(() => done == 1, 240));
         Assert.True(Vector3.Distance(m.Transform.Position, target.Position) <= 0.05f);
+    }
+
+    // Counts the frame calls, so a step can tell where in the frame it runs.
+    private sealed class FramePhase : Behaviour
+    {
+        public int Fixeds, Updates, Lates;
+        protected override void FixedUpdate() => Fixeds++;
+        protected override void Update() => Updates++;
+        protected override void LateUpdate() => Lates++;
+    }
+
+    private sealed class StepProbe : SteppedBehaviour
+    {
+        public FramePhase? Phase;
+        public readonly List<(float dt, int fixeds, int updates, int lates)> Steps = new();
+        protected override void Tick(float dt) => Steps.Add((dt, Phase!.Fixeds, Phase.Updates, Phase.Lates));
+    }
+
+    [Theory]
+    [InlineData(UpdateType.Update)]
+    [InlineData(UpdateType.FixedUpdate)]
+    [InlineData(UpdateType.LateUpdate)]
+    public void A_stepped_behaviour_steps_once_per_call_of_its_own_update_type_only(UpdateType type)
+    {
+        using var t = new TestWorld();
+        var phase = t.Create("phase").AddComponent<FramePhase>();
+        var probe = Add<StepProbe>(t, "p", p => { p.updateType = type; p.Phase = phase; });
+        t.Frames(1);
+        probe.Steps.Clear();
+        int before = phase.Updates, fixedBefore = phase.Fixeds;
+        t.Seconds(1f);
+        int frames = phase.Updates - before, fixeds = phase.Fixeds - fixedBefore;
+        switch (type)
+        {
+            case UpdateType.Update:
+                Assert.Equal(frames, probe.Steps.Count);
+                // After this frame's Update, before its LateUpdate.
+                Assert.All(probe.Steps, s => Assert.True(s.updates == s.lates + 1 && s.dt == Time.DeltaTime));
+                break;
+            case UpdateType.FixedUpdate:
+                // Once after each physics step's FixedUpdates.
+                Assert.Equal(fixeds, probe.Steps.Count);
+                Assert.InRange(fixeds, 49, 51);
+                for (int i = 1; i < probe.Steps.Count; i++) Assert.Equal(probe.Steps[i - 1].fixeds + 1, probe.Steps[i].fixeds);
+                Assert.All(probe.Steps, s => Assert.Equal(Time.FixedDeltaTime, s.dt));
+                break;
+            case UpdateType.LateUpdate:
+                Assert.Equal(frames, probe.Steps.Count);
+                Assert.All(probe.Steps, s => Assert.Equal(s.updates, s.lates));
+                break;
+        }
+    }
+
+    [Fact]
+    public void A_stepped_behaviour_steps_after_Start_not_while_disabled_and_follows_a_changed_update_type()
+    {
+        using var t = new TestWorld();
+        var phase = t.Create("phase").AddComponent<FramePhase>();
+        t.Frames(1);
+        var probe = Add<StepProbe>(t, "p", p => p.Phase = phase);
+        Assert.Empty(probe.Steps);
+        t.Frames(1);
+        Assert.Single(probe.Steps);
+
+        probe.Enabled = false;
+        t.Frames(2);
+        probe.GameObject.SetActive(true);
+        Assert.Single(probe.Steps);
+        probe.Enabled = true;
+        t.Frames(2);
+        Assert.Equal(3, probe.Steps.Count);
+
+        probe.GameObject.SetActive(false);
+        t.Frames(2);
+        Assert.Equal(3, probe.Steps.Count);
+        probe.GameObject.SetActive(true);
+
+        probe.updateType = UpdateType.LateUpdate;
+        probe.Steps.Clear();
+        t.Frames(3);
+        Assert.NotEmpty(probe.Steps);
+        Assert.All(probe.Steps, s => Assert.Equal(s.updates, s.lates));
+
+        t.World.Destroy(probe.GameObject);
+        t.Frames(1);
+        probe.Steps.Clear();
+        t.Frames(2);
+        Assert.Empty(probe.Steps);
     }
 }
