@@ -103,8 +103,8 @@ internal static class ShaderSources
             // Wrapped diffuse keeps the shadow side readable, as toy-like scenes want.
             float diff = clamp(dot(n, l) * 0.8 + 0.2, 0.0, 1.0);
             vec3 h = normalize(l + v);
-            float spec = surface.x > 0.0 ? pow(max(dot(n, h), 0.0), mix(8.0, 96.0, surface.x)) * surface.x : 0.0;
-            vec3 lit = base.rgb * (ambientColor + lightColor * diff) + lightColor * spec;
+            float highlight = surface.x > 0.0 ? pow(max(dot(n, h), 0.0), mix(8.0, 96.0, surface.x)) * surface.x : 0.0;
+            vec3 lit = base.rgb * (ambientColor + lightColor * diff) + lightColor * highlight;
             vec3 rgb = surface.z > 0.5 ? base.rgb : mix(lit, base.rgb, surface.y);
         #ifdef WATER
             // Seen at a grazing angle water mirrors the sky near the horizon.
