@@ -23,6 +23,10 @@ public sealed class RenderSuite : IBenchSuite
     private static readonly int[] Counts = { 2000, 8000 };
     private const int Shadows = 500;
 
+    // Software GL here drifts by tens of percent between windows: the sides take turns and each reports the median
+    // of its rounds, so a slow spell lands on both.
+    private const int Rounds = 3;
+
     public string Name => "render";
 
     public void Run(BenchReporter report)
@@ -35,14 +39,24 @@ public sealed class RenderSuite : IBenchSuite
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         foreach (int n in Counts)
         {
-            double engine = EngineFrames(n);
-            double bare = BareFrames(n);
+            var (engine, bare) = Alternate(() => EngineFrames(n), () => BareFrames(n));
             report.Comparison($"render-ratio-{n}", $"render-engine-{n}", engine, $"render-bare-{n}", bare, "ms");
         }
         int wall = Counts[0];
-        double shaded = EngineFrames(wall, Shadows);
-        double plain = EngineFrames(wall);
+        var (shaded, plain) = Alternate(() => EngineFrames(wall, Shadows), () => EngineFrames(wall));
         report.Comparison($"render-shadows-ratio-{Shadows}", $"render-shadows-{Shadows}-on-{wall}", shaded, $"render-no-shadows-{wall}", plain, "ms");
+    }
+
+    private static (double left, double right) Alternate(Func<double> left, Func<double> right)
+    {
+        var l = new List<double>();
+        var r = new List<double>();
+        for (int i = 0; i < Rounds; i++)
+        {
+            l.Add(left());
+            r.Add(right());
+        }
+        return (Measure.Median(l), Measure.Median(r));
     }
 
     private static void RunUnderXvfb()
