@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Siphon.Testing;
+using Zelko.Template;
 
 namespace Siphon.Tests;
 
@@ -32,6 +33,17 @@ public sealed class AutoplayRunTests : IDisposable
         Assert.True(Int(first, "buildingsDemolished") >= 3, $"buildingsDemolished {Int(first, "buildingsDemolished")}");
         Assert.True(Int(first, "levelCounter") >= 1, $"levelCounter {Int(first, "levelCounter")}");
         Assert.True(Int(first, "money") > 1, $"money {Int(first, "money")}");
+
+        // Analytics: the stages passed and one design event per level bought, as many as the save shows.
+        var lines = File.ReadAllLines(Path.Combine(_data, "analytics.jsonl")).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
+        string Kind(JsonElement e) => e.GetProperty("kind").GetString()!;
+        Assert.Contains(lines, e => Kind(e) == "progression" && e.GetProperty("status").GetString() == "complete");
+        var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(_data, "prefs.json"))).RootElement;
+        var save = SaveCodec.FromEnvironment().Decode(prefs.GetProperty("strings").GetProperty("save").GetString()!);
+        int bought = save.UpgradeDatas.Sum(u => u.upgradeLevel - 1);
+        Assert.True(bought > 0, "no upgrade was bought");
+        Assert.Equal(bought, lines.Count(e => Kind(e) == "design"));
+        Assert.Equal(Int(first, "levelCounter"), lines.Count(e => Kind(e) == "progression"));
 
         // The report is taken after the full save at exit, so it names what that save holds.
         var second = Run("--headless", "--frames", "2", "--data-dir", _data, "--report", "-");
