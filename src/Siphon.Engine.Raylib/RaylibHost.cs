@@ -21,7 +21,6 @@ public sealed class RaylibHost : IFrameHost
 
     public const string Title = "Siphon";
 
-    private World? _world;
     private bool _settingsChanged = true;
     private int _windowedWidth, _windowedHeight;
 
@@ -51,7 +50,6 @@ public sealed class RaylibHost : IFrameHost
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(options);
         if (!DisplayAvailable) throw new InvalidOperationException("No display to open a window on (DISPLAY is not set); run under xvfb-run or use --headless.");
-        _world = world;
         OpenWindow(world);
         var audio = new RaylibAudioDevice();
         var fonts = new FontSet();
@@ -86,7 +84,6 @@ public sealed class RaylibHost : IFrameHost
             fonts.Dispose();
             audio.Dispose();
             RL.CloseWindow();
-            _world = null;
         }
     }
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
 using Siphon.Engine.Rendering;
-using EColor = Siphon.Engine.Rendering.Color;
 using EMesh = Siphon.Engine.Rendering.Mesh;
 
 namespace Siphon.Engine.Raylib.Rendering;
@@ -22,16 +21,12 @@ internal sealed unsafe class BlobShadowPass : IDisposable
     public BlobShadowPass()
     {
         _shader = RL.LoadShaderFromMemory(ShaderSources.BlobShadowVertex, ShaderSources.BlobShadowFragment);
-        int* locs = _shader.Locs;
-        locs[(int)ShaderLocationIndex.MatrixMvp] = RL.GetShaderLocation(_shader, "mvp");
-        locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(_shader, "instanceTransform");
+        _material = LitShader.BindMaterial(_shader, instanced: true);
         _color = RL.GetShaderLocation(_shader, "shadowColor");
         _viewPos = RL.GetShaderLocation(_shader, "viewPos");
         _fogColor = RL.GetShaderLocation(_shader, "fogColor");
         _fogRange = RL.GetShaderLocation(_shader, "fogRange");
-        _material = RL.LoadMaterialDefault();
-        _material.Shader = _shader;
-        IsValid = RL.IsShaderValid(_shader) && _shader.Id != Rlgl.GetShaderIdDefault();
+        IsValid = LitShader.Compiled(_shader);
         if (!IsValid) Log.Error("The blob shadow shader did not compile; blob shadows are not drawn.");
     }
 
@@ -54,8 +49,7 @@ internal sealed unsafe class BlobShadowPass : IDisposable
         }
         if (n == 0 || !meshes.TryGet(_quad, 0, instanced: true, out var gpu)) return 0;
 
-        var c = rs.Settings.BlobShadowColor;
-        RL.SetShaderValue(_shader, _color, new Vector3(c.R, c.G, c.B), ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(_shader, _color, ColorConversion.Rgb(rs.Settings.BlobShadowColor), ShaderUniformDataType.Vec3);
         RL.SetShaderValue(_shader, _viewPos, frame.ViewPosition, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(_shader, _fogColor, frame.Fog, ShaderUniformDataType.Vec4);
         RL.SetShaderValue(_shader, _fogRange, frame.FogRange, ShaderUniformDataType.Vec2);
@@ -80,9 +74,5 @@ internal sealed unsafe class BlobShadowPass : IDisposable
         0f, 0f, radius, centre.Z,
         opacity, Math.Clamp(softness, 0f, 1f), 0f, 1f);
 
-    public void Dispose()
-    {
-        RL.UnloadShader(_shader);
-        RL.MemFree(_material.Maps);
-    }
+    public void Dispose() => LitShader.Unload(_shader, _material);
 }

@@ -17,13 +17,9 @@ internal sealed unsafe class LitShader : IDisposable
         Instanced = instanced;
         Water = water;
         Shader = RL.LoadShaderFromMemory(ShaderSources.LitVertex(instanced, water), ShaderSources.LitFragment(water));
-        int* locs = Shader.Locs;
-        locs[(int)ShaderLocationIndex.MatrixMvp] = RL.GetShaderLocation(Shader, "mvp");
-        locs[(int)ShaderLocationIndex.MatrixModel] = instanced
-            ? RL.GetShaderLocationAttrib(Shader, "instanceTransform")
-            : RL.GetShaderLocation(Shader, "matModel");
+        Material = BindMaterial(Shader, instanced);
         _tint = RL.GetShaderLocation(Shader, "tint");
-        locs[(int)ShaderLocationIndex.MapAlbedo] = RL.GetShaderLocation(Shader, "texture0");
+        Shader.Locs[(int)ShaderLocationIndex.MapAlbedo] = RL.GetShaderLocation(Shader, "texture0");
         _texST = RL.GetShaderLocation(Shader, "texST");
         _lightDir = RL.GetShaderLocation(Shader, "lightDir");
         _lightColor = RL.GetShaderLocation(Shader, "lightColor");
@@ -36,9 +32,33 @@ internal sealed unsafe class LitShader : IDisposable
         _shore = RL.GetShaderLocation(Shader, "shore");
         _shoreColor = RL.GetShaderLocation(Shader, "shoreColor");
         _sky = RL.GetShaderLocation(Shader, "sky");
-        Material = RL.LoadMaterialDefault();
-        Material.Shader = Shader;
-        IsValid = RL.IsShaderValid(Shader) && Shader.Id != Rlgl.GetShaderIdDefault();
+        IsValid = Compiled(Shader);
+    }
+
+    /// <summary>
+    /// Points the shader's matrix locations at our uniforms (the model matrix at the per-instance attribute when
+    /// instanced) and gives it a default material of its own.
+    /// </summary>
+    internal static Material BindMaterial(Shader shader, bool instanced)
+    {
+        int* locs = shader.Locs;
+        locs[(int)ShaderLocationIndex.MatrixMvp] = RL.GetShaderLocation(shader, "mvp");
+        locs[(int)ShaderLocationIndex.MatrixModel] = instanced
+            ? RL.GetShaderLocationAttrib(shader, "instanceTransform")
+            : RL.GetShaderLocation(shader, "matModel");
+        var material = RL.LoadMaterialDefault();
+        material.Shader = shader;
+        return material;
+    }
+
+    /// <summary>False when compiling failed and raylib fell back to its default shader.</summary>
+    internal static bool Compiled(Shader shader) => RL.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault();
+
+    /// <summary>The material's shader is ours: unload it once, and let the material free only its map array.</summary>
+    internal static void Unload(Shader shader, Material material)
+    {
+        RL.UnloadShader(shader);
+        RL.MemFree(material.Maps);
     }
 
     public bool Instanced { get; }
@@ -80,12 +100,7 @@ internal sealed unsafe class LitShader : IDisposable
     private void Set(int loc, Vector3 v) { if (loc >= 0) RL.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3); }
     private void Set(int loc, Vector4 v) { if (loc >= 0) RL.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec4); }
 
-    public void Dispose()
-    {
-        // The material's shader is ours; unload it once, and let the material free only its map array.
-        RL.UnloadShader(Shader);
-        RL.MemFree(Material.Maps);
-    }
+    public void Dispose() => Unload(Shader, Material);
 }
 
 /// <summary>The per-frame light, camera and fog values every lit draw shares.</summary>

@@ -22,13 +22,12 @@ internal sealed class SkyShader : IDisposable
     public void Draw(Matrix4x4 viewProj, RenderSettings settings)
     {
         if (!Matrix4x4.Invert(viewProj, out var inv)) inv = Matrix4x4.Identity;
-        var h = settings.SkyHorizonColor;
-        var t = settings.SkyTopColor;
+        var h = ColorConversion.Rgb(settings.SkyHorizonColor);
         RL.SetShaderValueMatrix(_shader, _invViewProj, Matrix4x4.Transpose(inv));
-        RL.SetShaderValue(_shader, _horizon, new Vector3(h.R, h.G, h.B), ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(_shader, _top, new Vector3(t.R, t.G, t.B), ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(_shader, _horizon, h, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(_shader, _top, ColorConversion.Rgb(settings.SkyTopColor), ShaderUniformDataType.Vec3);
         // Below the horizon (rarely seen past the ground) fades a little darker than the horizon.
-        RL.SetShaderValue(_shader, _ground, new Vector3(h.R, h.G, h.B) * 0.85f, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(_shader, _ground, h * 0.85f, ShaderUniformDataType.Vec3);
         RL.BeginShaderMode(_shader);
         RL.DrawRectangle(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight(), Raylib_cs.Color.White);
         RL.EndShaderMode();

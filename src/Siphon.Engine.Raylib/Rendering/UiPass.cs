@@ -66,12 +66,12 @@ internal sealed unsafe class UiPass : IDisposable
         // The line box is taller than the glyphs; centre the glyphs in it.
         var origin = new Vector2(0f, -(lineHeight - c.FontSize) * 0.5f);
         var pos = Down(c.TextPosition);
-        RL.DrawTextPro(font, _utf8.Get(c.Text), pos, origin, -c.RotationDegrees, c.FontSize, _fonts.Spacing(c.FontSize), WorldPass.ToRaylib(c.Color));
+        RL.DrawTextPro(font, _utf8.Get(c.Text), pos, origin, -c.RotationDegrees, c.FontSize, _fonts.Spacing(c.FontSize), ColorConversion.ToRaylib(c.Color));
     }
 
     private void DrawShape(in UIDrawCommand c)
     {
-        var color = WorldPass.ToRaylib(c.Color);
+        var color = ColorConversion.ToRaylib(c.Color);
         var half = c.Size * 0.5f;
         if (half.X <= 0 || half.Y <= 0) return;
         if (c.RadialFill && c.Shape is ImageShape.Rectangle or ImageShape.RoundedRectangle or ImageShape.Circle)

@@ -64,7 +64,7 @@ internal sealed unsafe class WorldPass : IDisposable
         var viewProj = view * proj;
 
         // Clearing also resets depth, which every mode needs; the sky then paints over the colour.
-        RL.ClearBackground(ToRaylib(camera.BackgroundColor));
+        RL.ClearBackground(ColorConversion.ToRaylib(camera.BackgroundColor));
         if (camera.ClearMode == CameraClearMode.Sky) _sky.Draw(viewProj, settings);
 
         Rlgl.DrawRenderBatchActive();
@@ -127,16 +127,16 @@ internal sealed unsafe class WorldPass : IDisposable
         var s = rs.Settings;
         var f = new FrameLighting
         {
-            Ambient = Rgb(s.AmbientColor),
+            Ambient = ColorConversion.Rgb(s.AmbientColor),
             ViewPosition = camera.Transform.Position,
-            Fog = s.FogEnabled ? new Vector4(Rgb(s.FogColor), 1f) : Vector4.Zero,
+            Fog = s.FogEnabled ? new Vector4(ColorConversion.Rgb(s.FogColor), 1f) : Vector4.Zero,
             FogRange = new Vector2(s.FogStart, s.FogEnd),
             LightDirection = Vector3.UnitY,
         };
         if (rs.MainLight is { } light)
         {
             f.LightDirection = -light.Direction;
-            f.LightColor = Rgb(light.Color) * light.Intensity;
+            f.LightColor = ColorConversion.Rgb(light.Color) * light.Intensity;
         }
         return f;
     }
@@ -280,12 +280,11 @@ internal sealed unsafe class WorldPass : IDisposable
     private void SetSurface(LitShader shader, EMaterial m)
     {
         var tex = _textures.Get(m.MainTexture);
-        var c = m.Color;
         var st = new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y);
         float gloss = m.HasProperty(Glossiness) ? m.GetFloat(Glossiness) : m.Shader == Shaders.Water ? 0.6f : 0f;
         float emission = m.HasProperty(Emission) ? m.GetFloat(Emission) : 0f;
         float unlit = m.Shader == Shaders.Unlit ? 1f : 0f;
-        shader.SetSurface(tex, new Vector4(c.R, c.G, c.B, c.A), st, new Vector3(Math.Clamp(gloss, 0f, 1f), Math.Clamp(emission, 0f, 1f), unlit));
+        shader.SetSurface(tex, m.Color.ToVector4(), st, new Vector3(Math.Clamp(gloss, 0f, 1f), Math.Clamp(emission, 0f, 1f), unlit));
         if (shader.Water) shader.SetWater(WaterUniforms.From(m, _settings, _time));
     }
 
@@ -298,14 +297,6 @@ internal sealed unsafe class WorldPass : IDisposable
     public const string Emission = "_Emission";
 
     private static bool Visible(Renderer r, int mask) => mask == -1 || (mask & (1 << r.GameObject.Layer)) != 0;
-
-    private static Vector3 Rgb(EColor c) => new(c.R, c.G, c.B);
-
-    internal static Raylib_cs.Color ToRaylib(EColor c)
-    {
-        var (r, g, b, a) = c.ToBytes();
-        return new Raylib_cs.Color(r, g, b, a);
-    }
 
     public void Dispose()
     {

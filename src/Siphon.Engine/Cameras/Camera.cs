@@ -118,7 +118,7 @@ public sealed class Camera : Behaviour
         return new Ray(origin, Vector3.Transform(dir, rot));
     }
 
-    public Vector3 WorldToScreenPoint(Vector3 world) => ViewportToScreen(WorldToViewportPoint(world));
+    public Vector3 WorldToScreenPoint(Vector3 world) => ViewportToScreenPoint(WorldToViewportPoint(world));
     public Vector3 ScreenToWorldPoint(Vector3 screen) => ViewportToWorldPoint(ScreenToViewportPoint(screen));
     public Ray ScreenPointToRay(Vector3 screen) => ViewportPointToRay(ScreenToViewportPoint(screen));
     public Ray ScreenPointToRay(Vector2 screen) => ScreenPointToRay(new Vector3(screen, 0f));
@@ -129,12 +129,10 @@ public sealed class Camera : Behaviour
         return new Vector3((screen.X - r.X) / r.Z, (screen.Y - r.Y) / r.W, screen.Z);
     }
 
-    public Vector3 ViewportToScreenPoint(Vector3 viewport) => ViewportToScreen(viewport);
-
-    private Vector3 ViewportToScreen(Vector3 vp)
+    public Vector3 ViewportToScreenPoint(Vector3 viewport)
     {
         var r = PixelRect;
-        return new Vector3(r.X + vp.X * r.Z, r.Y + vp.Y * r.W, vp.Z);
+        return new Vector3(r.X + viewport.X * r.Z, r.Y + viewport.Y * r.W, viewport.Z);
     }
 
     protected internal override void OnEnable() => World.GetSystem<CameraSystem>().Add(this);

@@ -278,13 +278,14 @@ public sealed class PhysicsWorld : WorldSystem
     {
         SyncTransforms();
         _candidates.Clear();
+        var bounds = shape.Bounds();
         var v = new Collect { Into = _candidates };
-        _tree.Query(shape.Bounds(), ref v);
+        _tree.Query(bounds, ref v);
         bool hitTriggers = HitsTriggers(triggers);
         int n = 0;
         foreach (var c in _candidates)
         {
-            if (!Accept(c, layerMask, hitTriggers) || !c.WorldBounds.Intersects(shape.Bounds())) continue;
+            if (!Accept(c, layerMask, hitTriggers) || !c.WorldBounds.Intersects(bounds)) continue;
             if (!Geometry.Contact(shape, c.Shape, out _, out _)) continue;
             if (list is not null) list.Add(c);
             else if (n < array!.Length) array[n] = c;

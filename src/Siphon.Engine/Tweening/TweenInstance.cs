@@ -255,22 +255,19 @@ internal sealed class TweenInstance
         }
     }
 
-    /// <summary>Kills this tween's descendants (not itself) that drive <paramref name="target"/>.</summary>
-    public int KillChildrenOf(object target, bool complete)
+    /// <summary>Kills this tween if it drives <paramref name="target"/>, else its descendants that do. Returns how many.</summary>
+    public int KillFor(object target, bool complete)
     {
+        if (ReferenceEquals(Target, target))
+        {
+            if (complete) Complete();
+            Kill();
+            return 1;
+        }
+        if (!IsSequence) return 0;
         int n = 0;
         for (int i = 0; i < Entries.Count; i++)
-        {
-            var c = Entries[i].Child;
-            if (c is null || !c.Active) continue;
-            if (ReferenceEquals(c.Target, target))
-            {
-                if (complete) c.Complete();
-                c.Kill();
-                n++;
-            }
-            else if (c.IsSequence) n += c.KillChildrenOf(target, complete);
-        }
+            if (Entries[i].Child is { Active: true } c) n += c.KillFor(target, complete);
         return n;
     }
 

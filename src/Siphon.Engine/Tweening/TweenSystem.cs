@@ -110,14 +110,7 @@ public sealed class TweenSystem : WorldSystem
             for (int i = 0; i < list.Count; i++)
             {
                 var t = list[i];
-                if (!t.Active || t.Parent is not null) continue;
-                if (ReferenceEquals(t.Target, target))
-                {
-                    if (complete) t.Complete();
-                    t.Kill();
-                    n++;
-                }
-                else if (t.IsSequence) n += t.KillChildrenOf(target, complete);
+                if (t.Active && t.Parent is null) n += t.KillFor(target, complete);
             }
         return n;
     }

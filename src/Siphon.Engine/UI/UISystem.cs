@@ -391,22 +391,20 @@ public sealed class UISystem : WorldSystem
             Center = new Vector2((c0.X + c2.X) * 0.5f, (c0.Y + c2.Y) * 0.5f),
             Size = new Vector2(new Vector2(right.X, right.Y).Length(), new Vector2(c1.X - c0.X, c1.Y - c0.Y).Length()),
             RotationDegrees = MathF.Atan2(right.Y, right.X) * 180f / MathF.PI,
-            Bounds = Rect.FromMinMax(
-                new Vector2(MathF.Min(MathF.Min(c0.X, c1.X), MathF.Min(c2.X, c3.X)), MathF.Min(MathF.Min(c0.Y, c1.Y), MathF.Min(c2.Y, c3.Y))),
-                new Vector2(MathF.Max(MathF.Max(c0.X, c1.X), MathF.Max(c2.X, c3.X)), MathF.Max(MathF.Max(c0.Y, c1.Y), MathF.Max(c2.Y, c3.Y)))),
+            Bounds = Hull(c0, c1, c2, c3),
         };
     }
 
-    private static Rect Box(Matrix4x4 m, Rect r)
-    {
-        var a = Vector3.Transform(new Vector3(r.XMin, r.YMin, 0), m);
-        var b = Vector3.Transform(new Vector3(r.XMax, r.YMax, 0), m);
-        var d = Vector3.Transform(new Vector3(r.XMin, r.YMax, 0), m);
-        var e = Vector3.Transform(new Vector3(r.XMax, r.YMin, 0), m);
-        return Rect.FromMinMax(
-            new Vector2(MathF.Min(MathF.Min(a.X, b.X), MathF.Min(d.X, e.X)), MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(d.Y, e.Y))),
-            new Vector2(MathF.Max(MathF.Max(a.X, b.X), MathF.Max(d.X, e.X)), MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(d.Y, e.Y))));
-    }
+    private static Rect Box(Matrix4x4 m, Rect r) => Hull(
+        Vector3.Transform(new Vector3(r.XMin, r.YMin, 0), m),
+        Vector3.Transform(new Vector3(r.XMax, r.YMax, 0), m),
+        Vector3.Transform(new Vector3(r.XMin, r.YMax, 0), m),
+        Vector3.Transform(new Vector3(r.XMax, r.YMin, 0), m));
+
+    /// <summary>The screen rect around four corners (z ignored).</summary>
+    private static Rect Hull(Vector3 a, Vector3 b, Vector3 c, Vector3 d) => Rect.FromMinMax(
+        new Vector2(MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y))),
+        new Vector2(MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)), MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y))));
 
     protected internal override void Shutdown()
     {
