@@ -106,13 +106,13 @@ public static class HudBuilder
         Ui.Image(pill, ImageShape.RoundedRectangle, HudStyle.Pill, size.Y * 0.5f);
         // A little stack of bricks.
         var bricks = Ui.Element(pill.Transform, "Bricks", Ui.Left, new Vector2(16, 0), new Vector2(48, 48));
-        Ui.Image(bricks.Transform, "Low", Ui.Bottom, new Vector2(0, 2), new Vector2(46, 20), ImageShape.RoundedRectangle, new Color(0.95f, 0.55f, 0.45f), 5);
-        Ui.Image(bricks.Transform, "High", Ui.Top, new Vector2(0, -4), new Vector2(34, 20), ImageShape.RoundedRectangle, new Color(1f, 0.72f, 0.50f), 5);
+        Ui.Image(bricks.Transform, "Low", Ui.Bottom, new Vector2(0, 2), new Vector2(46, 20), ImageShape.RoundedRectangle, HudStyle.BrickLow, 5);
+        Ui.Image(bricks.Transform, "High", Ui.Top, new Vector2(0, -4), new Vector2(34, 20), ImageShape.RoundedRectangle, HudStyle.BrickHigh, 5);
         var text = Ui.Text(pill.Transform, "Count", Ui.Right, new Vector2(-16, 0), new Vector2(120, 60),
             "0/" + HudStyle.DefaultStackCapacity.ToString(System.Globalization.CultureInfo.InvariantCulture), 38, HudStyle.White, alignment: TextAnchor.MiddleRight);
 
         var warning = Ui.Element(parent, "Capacity Warning", Ui.TopRight, new Vector2(-HudStyle.Margin, -HudStyle.Margin - HudStyle.PillHeight - 8), new Vector2(200, 44));
-        Ui.Image(warning, ImageShape.RoundedRectangle, new Color(0.92f, 0.26f, 0.30f), 22);
+        Ui.Image(warning, ImageShape.RoundedRectangle, HudStyle.Warning, 22);
         Ui.Text(warning.Transform, "Text", Ui.Center, Vector2.Zero, new Vector2(190, 40), "FULL!", 28, HudStyle.White);
         warning.GameObject.SetActive(false);
         return (text, warning.GameObject);
@@ -122,7 +122,7 @@ public static class HudBuilder
     {
         float top = -HudStyle.Margin - HudStyle.PillHeight - 18;
         var viewport = Ui.Element(parent, "Stage Strip", Ui.Top, new Vector2(0, top), new Vector2(HudStyle.StripViewportWidth, HudStyle.StripHeight));
-        Ui.Image(viewport, ImageShape.RoundedRectangle, new Color(1f, 1f, 1f, 0.35f), 24);
+        Ui.Image(viewport, ImageShape.RoundedRectangle, HudStyle.StripBack, 24);
         viewport.GameObject.AddComponent<Mask>();
         return viewport;
     }
@@ -167,7 +167,7 @@ public static class HudBuilder
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Radial360;
         fill.FillOrigin = FillOrigin.RadialTop;
-        Ui.Image(rt.Transform, "Inner", Ui.Top, new Vector2(0, -10), new Vector2(d - 20, d - 20), ImageShape.Circle, new Color(0.12f, 0.16f, 0.28f));
+        Ui.Image(rt.Transform, "Inner", Ui.Top, new Vector2(0, -10), new Vector2(d - 20, d - 20), ImageShape.Circle, HudStyle.TimerInner);
         Ui.Image(rt.Transform, "Icon", Ui.Top, new Vector2(0, -24), new Vector2(d - 48, d - 48), icon, icon == ImageShape.Coin ? HudStyle.Gold : HudStyle.White);
         Ui.Text(rt.Transform, "Label", Ui.Bottom, Vector2.Zero, new Vector2(d + 20, 30), label, 24, HudStyle.White);
         var timer = rt.GameObject.AddComponent<TimerCircle>();
@@ -182,7 +182,7 @@ public static class HudBuilder
         var rt = Ui.Element(parent, "Tap Speed", Ui.Bottom, new Vector2(0, HudStyle.PanelHeight + 26), size + new Vector2(0, 14));
         Ui.Image(rt, ImageShape.RoundedRectangle, HudStyle.Pill, (size.Y + 14) * 0.5f);
         Ui.Image(rt.Transform, "Icon", Ui.Left, new Vector2(10, 0), new Vector2(34, 34), ImageShape.Arrow, HudStyle.Boost);
-        var slider = Ui.Bar(rt.Transform, "Bar", Ui.Left, new Vector2(52, 0), new Vector2(size.X - 64, size.Y - 10), new Color(1f, 1f, 1f, 0.25f), HudStyle.Boost);
+        var slider = Ui.Bar(rt.Transform, "Bar", Ui.Left, new Vector2(52, 0), new Vector2(size.X - 64, size.Y - 10), HudStyle.BarTrack, HudStyle.Boost);
         var max = Ui.Text(rt.Transform, "MAX", Ui.Center, new Vector2(26, 0), new Vector2(120, size.Y), "MAX", 26, HudStyle.White);
         max.GameObject.SetActive(false);
         var bar = rt.GameObject.AddComponent<SpeedBar>();
@@ -197,9 +197,9 @@ public static class HudBuilder
         var panel = Ui.Element(parent, "Upgrade Panel", Ui.Bottom, Vector2.Zero, new Vector2(width, HudStyle.PanelHeight));
         (string table, Color accent)[] tables =
         [
-            (Tuning.SpeedTable, new Color(0.29f, 0.62f, 0.98f)),
-            (Tuning.SizeTable, new Color(0.62f, 0.42f, 0.95f)),
-            (Tuning.IncomeTable, new Color(0.98f, 0.68f, 0.16f)),
+            (Tuning.SpeedTable, HudStyle.SpeedAccent),
+            (Tuning.SizeTable, HudStyle.SizeAccent),
+            (Tuning.IncomeTable, HudStyle.IncomeAccent),
         ];
         var cards = new UpgradeButton[tables.Length];
         for (int i = 0; i < tables.Length; i++)

@@ -44,6 +44,17 @@ public static class HudStyle
     public static readonly Color Boost = new(1f, 0.45f, 0.25f);
     public static readonly Color Badge = new(0.93f, 0.95f, 1f);
     public static readonly Color White = new(1f, 1f, 1f);
+    public static readonly Color BrickLow = new(0.95f, 0.55f, 0.45f);
+    public static readonly Color BrickHigh = new(1f, 0.72f, 0.50f);
+    public static readonly Color Warning = new(0.92f, 0.26f, 0.30f);
+    public static readonly Color StripBack = new(1f, 1f, 1f, 0.35f);
+    public static readonly Color TimerInner = new(0.12f, 0.16f, 0.28f);
+    public static readonly Color BarTrack = new(1f, 1f, 1f, 0.25f);
+
+    // The upgrade cards' accents: speed, size, income.
+    public static readonly Color SpeedAccent = new(0.29f, 0.62f, 0.98f);
+    public static readonly Color SizeAccent = new(0.62f, 0.42f, 0.95f);
+    public static readonly Color IncomeAccent = new(0.98f, 0.68f, 0.16f);
 
     public const string AttachHint = "Drag to a building";
     public const string DestroyHint = "Tap to pump faster";

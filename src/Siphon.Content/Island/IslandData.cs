@@ -39,6 +39,23 @@ public sealed class CharacterData
     public string helmet = "#FFD93D";
     public float[] dustColorGrass = { 0.55f, 0.8f, 0.4f, 0.8f };
     public float[] dustColorSand = { 0.95f, 0.87f, 0.65f, 0.8f };
+    public DustData dust = new();
+}
+
+/// <summary>The puff at the builder's feet on each step; the colour comes per ground layer.</summary>
+public sealed class DustData
+{
+    /// <summary>Where the puff starts, relative to the model.</summary>
+    public float[] offset = { 0f, 0.05f, -0.1f };
+    public float duration = 0.2f;
+    public int burstCount = 5;
+    public float[] lifetime = { 0.3f, 0.55f };
+    public float[] speed = { 0.4f, 0.9f };
+    public float[] size = { 0.08f, 0.15f };
+    public float endSizeFactor = 2f;
+    public float gravityModifier = 0.05f;
+    public float shapeRadius = 0.12f;
+    public int maxParticles = 60;
 }
 
 public sealed class HubData

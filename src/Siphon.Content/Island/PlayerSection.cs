@@ -129,31 +129,31 @@ public static class PlayerSection
         walk.rightArm = limbs.RightArm;
         model.AddComponent<PlayerAnimationController>();
         var effect = model.AddComponent<WalkEffect>();
-        effect.footParticles.Add(Dust("GrassDust", model.Transform, d.grassLayer, c.dustColorGrass));
-        effect.footParticles.Add(Dust("SandDust", model.Transform, d.sandLayer, c.dustColorSand));
+        effect.footParticles.Add(Dust("GrassDust", model.Transform, d.grassLayer, c.dustColorGrass, c.dust));
+        effect.footParticles.Add(Dust("SandDust", model.Transform, d.sandLayer, c.dustColorSand, c.dust));
         walk.FootstepMarker += effect.Footstep;
         StructuresSection.Shadow(go.Transform, 0.5f, d.shadowAlpha * 1.4f, kit);
     }
 
     /// <summary>A small puff at the feet for one ground layer.</summary>
-    private static FootParticleByLayer Dust(string name, Transform parent, int layer, float[] rgba)
+    private static FootParticleByLayer Dust(string name, Transform parent, int layer, float[] rgba, DustData d)
     {
         var go = new GameObject(name);
         go.Transform.SetParent(parent, false);
-        go.Transform.LocalPosition = new Vector3(0, 0.05f, -0.1f);
+        go.Transform.LocalPosition = new Vector3(d.offset[0], d.offset[1], d.offset[2]);
         var ps = go.AddComponent<ParticleSystem>();
-        ps.Duration = 0.2f;
-        ps.BurstCount = 5;
-        ps.StartLifetime = new FloatRange(0.3f, 0.55f);
-        ps.StartSpeed = new FloatRange(0.4f, 0.9f);
-        ps.StartSize = new FloatRange(0.08f, 0.15f);
-        ps.EndSizeFactor = 2f;
+        ps.Duration = d.duration;
+        ps.BurstCount = d.burstCount;
+        ps.StartLifetime = new FloatRange(d.lifetime[0], d.lifetime[1]);
+        ps.StartSpeed = new FloatRange(d.speed[0], d.speed[1]);
+        ps.StartSize = new FloatRange(d.size[0], d.size[1]);
+        ps.EndSizeFactor = d.endSizeFactor;
         ps.StartColor = new Color(rgba[0], rgba[1], rgba[2], rgba[3]);
         ps.EndColor = new Color(rgba[0], rgba[1], rgba[2], 0f);
-        ps.GravityModifier = 0.05f;
+        ps.GravityModifier = d.gravityModifier;
         ps.Shape = ParticleShape.Sphere;
-        ps.ShapeRadius = 0.12f;
-        ps.MaxParticles = 60;
+        ps.ShapeRadius = d.shapeRadius;
+        ps.MaxParticles = d.maxParticles;
         var entry = new FootParticleByLayer();
         entry.FootStepEffect.Add(ps);
         entry.GroundLayer.Set(layer);

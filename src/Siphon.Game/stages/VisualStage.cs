@@ -135,8 +135,7 @@ public class VisualStage : Behaviour
             for (int i = 0; i < StageParts.Count; i++)
             {
                 var part = StageParts[i];
-                if (part.singleMesh.Exists()) part.singleMesh.SetActive(true);
-                if (part.parts.Exists()) part.parts.GameObject.SetActive(false);
+                part.StagePartVisualCompleted();
                 if (part is MaterialChanger changer)
                 {
                     changer.currentHP = changer.HP;
@@ -303,8 +302,7 @@ public class VisualStage : Behaviour
     {
         foreach (var part in StageParts)
         {
-            if (part.singleMesh.Exists()) part.singleMesh.SetActive(true);
-            if (part.parts.Exists()) part.parts.GameObject.SetActive(false);
+            part.StagePartVisualCompleted();
             part.HP = part.currentHP = part.visualHP = 100;
         }
     }

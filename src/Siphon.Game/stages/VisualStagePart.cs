@@ -46,9 +46,7 @@ public class VisualStagePart : Behaviour
     protected override void Start()
     {
         if (parts.Exists()) parts.SetupPartStats();
-        lowestPoint = initialLowest = FindLowestPoint();
-        initialPos = Transform.Position.Y;
-        _lowestMeasured = true;
+        SetupLowest();
     }
 
     /// <summary>The completion action handed to the piece set: the part reports itself broken once a shrink ends.</summary>
@@ -163,11 +161,7 @@ public class VisualStagePart : Behaviour
         StagePartCompleted?.Invoke(visual);
     }
 
-    public virtual void StagePartVisualCompleted()
-    {
-        if (parts.Exists()) parts.GameObject.SetActive(false);
-        if (singleMesh.Exists()) singleMesh.SetActive(true);
-    }
+    public virtual void StagePartVisualCompleted() => ShowWhole(true);
 
     public virtual void OnStagePartBroken()
     {
@@ -208,7 +202,6 @@ public class VisualStagePart : Behaviour
     /// <summary>Re-measures from scratch where the part stands now (after its set has risen into place).</summary>
     public void SetupLowest()
     {
-        lowestPoint = 0;
         lowestPoint = initialLowest = FindLowestPoint();
         initialPos = Transform.Position.Y;
         _lowestMeasured = true;

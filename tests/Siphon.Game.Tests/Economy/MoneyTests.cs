@@ -1,6 +1,5 @@
 using System.Numerics;
 using Siphon.Engine;
-using Siphon.Engine.Cameras;
 using Siphon.Engine.UI;
 using Siphon.Testing;
 using Zelko.Template;
@@ -25,25 +24,7 @@ public class MoneyTests
             var managers = t.Create("Managers");
             var save = managers.AddComponent<SaveManager>();
             var money = managers.AddComponent<MoneyController>();
-            var pools = managers.AddComponent<PoolManager>();
-            pools.pools.Add(new ObjectPool
-            {
-                poolType = PoolObject.Types.MoneyImage,
-                maximumInstances = 2,
-                template = new Prefab<PoolObject>("MoneyImage", () =>
-                {
-                    var po = new GameObject("MoneyImage").AddComponent<PoolObject>();
-                    po.poolType = PoolObject.Types.MoneyImage;
-                    return po;
-                }),
-            });
-            var cam = t.Create("Camera");
-            cam.Tag = Camera.MainCameraTag;
-            cam.Transform.Position = new Vector3(0, 0, -10);
-            cam.AddComponent<Camera>();
-            var canvas = t.Create("Canvas").AddComponent<Canvas>();
-            var counter = t.Create("MoneyCounter");
-            counter.Transform.SetParent(canvas.Transform);
+            var (_, canvas, counter) = MoneyHudFixture.Build(t, managers, pictures: 2);
             counter.Transform.Position = new Vector3(50, 600, 0);
             var hud = new Hud(money, canvas, counter, save);
             return hud;

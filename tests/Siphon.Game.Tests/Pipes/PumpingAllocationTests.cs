@@ -1,7 +1,5 @@
 using System.Numerics;
 using Siphon.Engine;
-using Siphon.Engine.Cameras;
-using Siphon.Engine.UI;
 using Siphon.Testing;
 using Zelko.Template;
 using static Siphon.Game.Tests.Stages.StageBuilder;
@@ -28,25 +26,7 @@ public sealed class PumpingAllocationTests
         {
             var managers = t.Create("HudManagers");
             managers.AddComponent<MoneyController>();
-            var pools = managers.AddComponent<PoolManager>();
-            pools.pools.Add(new ObjectPool
-            {
-                poolType = PoolObject.Types.MoneyImage,
-                maximumInstances = 8,
-                template = new Prefab<PoolObject>("MoneyImage", () =>
-                {
-                    var po = new GameObject("MoneyImage").AddComponent<PoolObject>();
-                    po.poolType = PoolObject.Types.MoneyImage;
-                    return po;
-                }),
-            });
-            var cam = t.Create("Camera");
-            cam.Tag = Camera.MainCameraTag;
-            cam.Transform.Position = new Vector3(0, 0, -10);
-            cam.AddComponent<Camera>();
-            var canvas = t.Create("Canvas").AddComponent<Canvas>();
-            var counter = t.Create("MoneyCounter");
-            counter.Transform.SetParent(canvas.Transform);
+            var (_, canvas, counter) = Economy.MoneyHudFixture.Build(t, managers, pictures: 8);
             var ui = managers.AddComponent<UIManager>();
             ui.MainCanvas = canvas;
             ui.MoneyCounter = counter;
