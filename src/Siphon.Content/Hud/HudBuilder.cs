@@ -270,11 +270,11 @@ public static class HudBuilder
         var slide = Hint(parent, "Slide Hint", new Vector2(0, -120), null, handFrom: new Vector2(-40, -20), handTo: new Vector2(140, 50));
         slide.GameObject.AddComponent<SlideTutorialController>();
 
-        var attach = TutorialHint(parent, TutorialID.AttachHookTutorial, HudStyle.AttachHint, new Vector2(0, 160), startsOn: true);
-        var destroy = TutorialHint(parent, TutorialID.DestroyBuildingTutorial, HudStyle.DestroyHint, new Vector2(0, 160));
+        var attach = TutorialHint(parent, TutorialID.AttachHookTutorial, HudStyle.AttachHint, new Vector2(0, HudStyle.HintHeight), startsOn: true);
+        var destroy = TutorialHint(parent, TutorialID.DestroyBuildingTutorial, HudStyle.DestroyHint, new Vector2(0, HudStyle.HintHeight));
         var upgrade = TutorialHint(parent, TutorialID.UpgradeBricksTutorial, HudStyle.UpgradeHint, new Vector2(0, -(HudStyle.ReferenceHeight * 0.5f) + HudStyle.PanelHeight + 110),
             handFrom: new Vector2(0, -40), handTo: new Vector2(0, -90));
-        var construct = TutorialHint(parent, TutorialID.ConstructBuildingTutorial, HudStyle.ConstructHint, new Vector2(0, 160));
+        var construct = TutorialHint(parent, TutorialID.ConstructBuildingTutorial, HudStyle.ConstructHint, new Vector2(0, HudStyle.HintHeight));
         attach.StartOnComplete.Add(destroy);
         destroy.StartOnComplete.Add(upgrade);
         upgrade.StartOnComplete.Add(construct);

@@ -56,6 +56,9 @@ public static class HudStyle
     public static readonly Color SizeAccent = new(0.62f, 0.42f, 0.95f);
     public static readonly Color IncomeAccent = new(0.98f, 0.68f, 0.16f);
 
+    // Hints sit between the stage strip and the structure so that they never cover the hub or the buildings.
+    public const float HintHeight = 320f;
+
     public const string AttachHint = "Drag to a building";
     public const string DestroyHint = "Tap to pump faster";
     public const string UpgradeHint = "Upgrade!";
