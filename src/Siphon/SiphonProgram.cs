@@ -26,9 +26,18 @@ internal static class SiphonProgram
 
         IFrameHost? window = options.Headless ? null : WindowHost.Create();
         var dataPath = DataFolder.Resolve(options.DataDir);
-        Directory.CreateDirectory(dataPath);
+        FileLogSink file;
+        try
+        {
+            Directory.CreateDirectory(dataPath);
+            file = new FileLogSink(Path.Combine(dataPath, LogFileName));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"Siphon: cannot use the data folder {dataPath}: {e.Message}");
+            return 1;
+        }
         var console = new ConsoleLogSink(LogLevel.Info);
-        var file = new FileLogSink(Path.Combine(dataPath, LogFileName));
         Log.ResetCounts();
         Log.AddSink(console);
         Log.AddSink(file);

@@ -85,6 +85,19 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void A_data_folder_that_cannot_be_made_ends_the_run_with_a_message()
+    {
+        var blocker = Path.Combine(_data, "not-a-folder");
+        File.WriteAllText(blocker, "");
+        var stderr = new StringWriter();
+
+        int code = SiphonProgram.Run(new[] { "--headless", "--frames", "1", "--data-dir", blocker }, new StringWriter(), stderr);
+
+        Assert.Equal(1, code);
+        Assert.Contains("cannot use the data folder", stderr.ToString());
+    }
+
+    [Fact]
     public void Reset_starts_a_new_save_and_a_report_file_is_written()
     {
         Assert.Equal(0, Run("--headless", "--frames", "5", "--data-dir", _data).code);
