@@ -137,7 +137,7 @@ public sealed class World : IDisposable
             Lifecycle.RunPendingStarts();
 
             float fixedDt = Time.FixedDeltaTime;
-            while (Time.FixedAccumulator >= fixedDt && fixedDt > 0)
+            while (Time.FixedAccumulator >= fixedDt && fixedDt > 0 && !Time.IsPaused)
             {
                 Time.FixedAccumulator -= fixedDt;
                 Time.InFixedStep = true;

@@ -2,10 +2,16 @@ using System.Diagnostics;
 
 namespace Siphon.Engine;
 
-/// <summary>The world's clock: scaled and unscaled frame times, the fixed step and the frame count.</summary>
+/// <summary>
+/// The world's clock: scaled and unscaled frame times, the fixed step and the frame count.
+/// It is also the one owner of pausing: any number of reasons (an advertisement, the pause panel) hold
+/// the game still over the base time scale that a slow-motion tool sets, so ending one reason never
+/// undoes another or the base scale.
+/// </summary>
 public sealed class WorldTime
 {
     private readonly Stopwatch _real = Stopwatch.StartNew();
+    private readonly List<object> _pauseReasons = new(4);
     private float _timeScale = 1f;
     private float _deltaTime;
 
@@ -14,14 +20,56 @@ public sealed class WorldTime
 
     public float UnscaledDeltaTime { get; private set; }
 
+    /// <summary>The base scale of game time (slow motion); pausing holds over it without changing it.</summary>
     public float TimeScale
     {
         get => _timeScale;
         set
         {
-            if (value < 0 || float.IsNaN(value)) throw new ArgumentOutOfRangeException(nameof(value), "Time scale cannot be negative.");
+            if (!(value >= 0) || float.IsInfinity(value))
+            {
+                Log.Error($"Time scale {value} refused: it must be a finite number of at least 0; it stays {_timeScale}.");
+                return;
+            }
             _timeScale = value;
         }
+    }
+
+    /// <summary>True while any reason holds the game paused.</summary>
+    public bool IsPaused => _pauseReasons.Count > 0;
+
+    /// <summary>Pauses scaled time for this reason; pausing again for the same reason changes nothing.</summary>
+    public void Pause(object reason)
+    {
+        if (reason is null)
+        {
+            Log.Error("Pause refused: the reason is missing.");
+            return;
+        }
+        if (IndexOfReason(reason) < 0) _pauseReasons.Add(reason);
+    }
+
+    /// <summary>Ends this reason's pause; the game runs again once no reason holds it.</summary>
+    public void Resume(object reason)
+    {
+        if (reason is null)
+        {
+            Log.Error("Resume refused: the reason is missing.");
+            return;
+        }
+        int i = IndexOfReason(reason);
+        if (i >= 0) _pauseReasons.RemoveAt(i);
+    }
+
+    /// <summary>Whether this reason currently holds the game paused.</summary>
+    public bool IsPausedBy(object reason) => reason is not null && IndexOfReason(reason) >= 0;
+
+    private int IndexOfReason(object reason)
+    {
+        // Reasons compare by value so that a string or enum reason named twice is one reason.
+        for (int i = 0; i < _pauseReasons.Count; i++)
+            if (Equals(_pauseReasons[i], reason)) return i;
+        return -1;
     }
 
     /// <summary>Scaled seconds since the world started.</summary>
@@ -51,7 +99,7 @@ public sealed class WorldTime
         if (unscaledDt < 0 || float.IsNaN(unscaledDt)) unscaledDt = 0;
         unscaledDt = MathF.Min(unscaledDt, MaximumDeltaTime);
         UnscaledDeltaTime = unscaledDt;
-        _deltaTime = unscaledDt * _timeScale;
+        _deltaTime = IsPaused ? 0f : unscaledDt * _timeScale;
         Time += _deltaTime;
         UnscaledTime += unscaledDt;
         FixedAccumulator += _deltaTime;
@@ -73,9 +121,15 @@ public static class Time
     public static double RealtimeSinceStartup => Clock.RealtimeSinceStartup;
     public static int FrameCount => Clock.FrameCount;
 
+    /// <summary>The base scale of game time; see <see cref="WorldTime.TimeScale"/>.</summary>
     public static float TimeScale
     {
         get => Clock.TimeScale;
         set => Clock.TimeScale = value;
     }
+
+    public static bool IsPaused => Clock.IsPaused;
+    public static void Pause(object reason) => Clock.Pause(reason);
+    public static void Resume(object reason) => Clock.Resume(reason);
+    public static bool IsPausedBy(object reason) => Clock.IsPausedBy(reason);
 }
