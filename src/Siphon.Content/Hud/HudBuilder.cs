@@ -37,7 +37,7 @@ public static class HudBuilder
         canvas.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
         canvas.ReferenceResolution = new Vector2(HudStyle.ReferenceWidth, HudStyle.ReferenceHeight);
         canvas.ScreenMatchMode = ScreenMatchMode.Expand;
-        canvas.SortingOrder = 10;
+        canvas.SortingOrder = HudStyle.SortingOrder;
         var t = root.Transform;
 
         var hubLabel = HubPriceLabel(t);
@@ -85,13 +85,14 @@ public static class HudBuilder
 
     private static MoneyCounter MoneyPill(Transform parent)
     {
-        var size = new Vector2(236, HudStyle.PillHeight);
+        var size = HudStyle.MoneyPill.Size;
         var pos = new Vector2(HudStyle.Margin, -HudStyle.Margin);
         Ui.Shadow(parent, Ui.TopLeft, pos, size, size.Y * 0.5f);
         var pill = Ui.Element(parent, "Money", Ui.TopLeft, pos, size);
         Ui.Image(pill, ImageShape.RoundedRectangle, HudStyle.Pill, size.Y * 0.5f);
-        Ui.Image(pill.Transform, "Coin", Ui.Left, new Vector2(8, 0), new Vector2(58, 58), ImageShape.Coin, HudStyle.Gold);
-        var text = Ui.Text(pill.Transform, "Amount", Ui.Left, new Vector2(76, 0), new Vector2(150, 60), "0", 42, HudStyle.White, alignment: TextAnchor.MiddleLeft);
+        Ui.Image(pill.Transform, "Coin", Ui.Left, HudStyle.MoneyPill.CoinPosition, HudStyle.MoneyPill.CoinSize, ImageShape.Coin, HudStyle.Gold);
+        var text = Ui.Text(pill.Transform, "Amount", Ui.Left, HudStyle.MoneyPill.AmountPosition, HudStyle.MoneyPill.AmountSize, "0",
+            HudStyle.MoneyPill.FontSize, HudStyle.White, alignment: TextAnchor.MiddleLeft);
         var counter = pill.GameObject.AddComponent<MoneyCounter>();
         counter.moneyText = text;
         return counter;
@@ -99,30 +100,37 @@ public static class HudBuilder
 
     private static (Text capacity, GameObject warning) CapacityPill(Transform parent)
     {
-        var size = new Vector2(200, HudStyle.PillHeight);
+        var size = HudStyle.CapacityPill.Size;
         var pos = new Vector2(-HudStyle.Margin, -HudStyle.Margin);
         Ui.Shadow(parent, Ui.TopRight, pos, size, size.Y * 0.5f);
         var pill = Ui.Element(parent, "Capacity", Ui.TopRight, pos, size);
         Ui.Image(pill, ImageShape.RoundedRectangle, HudStyle.Pill, size.Y * 0.5f);
         // A little stack of bricks.
-        var bricks = Ui.Element(pill.Transform, "Bricks", Ui.Left, new Vector2(16, 0), new Vector2(48, 48));
-        Ui.Image(bricks.Transform, "Low", Ui.Bottom, new Vector2(0, 2), new Vector2(46, 20), ImageShape.RoundedRectangle, HudStyle.BrickLow, 5);
-        Ui.Image(bricks.Transform, "High", Ui.Top, new Vector2(0, -4), new Vector2(34, 20), ImageShape.RoundedRectangle, HudStyle.BrickHigh, 5);
-        var text = Ui.Text(pill.Transform, "Count", Ui.Right, new Vector2(-16, 0), new Vector2(120, 60),
-            "0/" + HudStyle.DefaultStackCapacity.ToString(System.Globalization.CultureInfo.InvariantCulture), 38, HudStyle.White, alignment: TextAnchor.MiddleRight);
+        var bricks = Ui.Element(pill.Transform, "Bricks", Ui.Left, HudStyle.CapacityPill.BricksPosition, HudStyle.CapacityPill.BricksSize);
+        Ui.Image(bricks.Transform, "Low", Ui.Bottom, HudStyle.CapacityPill.LowBrickPosition, HudStyle.CapacityPill.LowBrickSize,
+            ImageShape.RoundedRectangle, HudStyle.BrickLow, HudStyle.CapacityPill.BrickRadius);
+        Ui.Image(bricks.Transform, "High", Ui.Top, HudStyle.CapacityPill.HighBrickPosition, HudStyle.CapacityPill.HighBrickSize,
+            ImageShape.RoundedRectangle, HudStyle.BrickHigh, HudStyle.CapacityPill.BrickRadius);
+        var text = Ui.Text(pill.Transform, "Count", Ui.Right, HudStyle.CapacityPill.CountPosition, HudStyle.CapacityPill.CountSize,
+            "0/" + HudStyle.DefaultStackCapacity.ToString(System.Globalization.CultureInfo.InvariantCulture), HudStyle.CapacityPill.FontSize,
+            HudStyle.White, alignment: TextAnchor.MiddleRight);
 
-        var warning = Ui.Element(parent, "Capacity Warning", Ui.TopRight, new Vector2(-HudStyle.Margin, -HudStyle.Margin - HudStyle.PillHeight - 8), new Vector2(200, 44));
-        Ui.Image(warning, ImageShape.RoundedRectangle, HudStyle.Warning, 22);
-        Ui.Text(warning.Transform, "Text", Ui.Center, Vector2.Zero, new Vector2(190, 40), "FULL!", 28, HudStyle.White);
+        var warningPos = new Vector2(-HudStyle.Margin, -HudStyle.Margin - HudStyle.PillHeight - HudStyle.CapacityPill.WarningGap);
+        var warning = Ui.Element(parent, "Capacity Warning", Ui.TopRight, warningPos, HudStyle.CapacityPill.WarningSize);
+        Ui.Image(warning, ImageShape.RoundedRectangle, HudStyle.Warning, HudStyle.CapacityPill.WarningRadius);
+        Ui.Text(warning.Transform, "Text", Ui.Center, Vector2.Zero, HudStyle.CapacityPill.WarningTextSize, HudStyle.CapacityPill.WarningText,
+            HudStyle.CapacityPill.WarningFontSize, HudStyle.White);
         warning.GameObject.SetActive(false);
         return (text, warning.GameObject);
     }
 
+    /// <summary>The strip's top edge, under the pills.</summary>
+    private const float StripTop = -HudStyle.Margin - HudStyle.PillHeight - HudStyle.Strip.Gap;
+
     private static RectTransform StageStrip(Transform parent)
     {
-        float top = -HudStyle.Margin - HudStyle.PillHeight - 18;
-        var viewport = Ui.Element(parent, "Stage Strip", Ui.Top, new Vector2(0, top), new Vector2(HudStyle.StripViewportWidth, HudStyle.StripHeight));
-        Ui.Image(viewport, ImageShape.RoundedRectangle, HudStyle.StripBack, 24);
+        var viewport = Ui.Element(parent, "Stage Strip", Ui.Top, new Vector2(0, StripTop), new Vector2(HudStyle.Strip.Width, HudStyle.Strip.Height));
+        Ui.Image(viewport, ImageShape.RoundedRectangle, HudStyle.StripBack, HudStyle.Strip.Radius);
         viewport.GameObject.AddComponent<Mask>();
         return viewport;
     }
@@ -130,17 +138,19 @@ public static class HudBuilder
     /// <summary>One stage's widget, placed at its slot of the strip.</summary>
     internal static ProgressionUI StageWidget(ProgressionBar strip, int index)
     {
-        var size = new Vector2(HudStyle.StripWidgetWidth, HudStyle.StripHeight - 20);
+        var size = new Vector2(HudStyle.Strip.WidgetWidth, HudStyle.Strip.Height - HudStyle.Strip.WidgetInset);
         var rt = Ui.Element(strip.Transform, "Stage " + (index + 1), Ui.Left, Ui.Left, Ui.Left, new Vector2(index * ProgressionBar.WidgetSpacing, 0), size);
-        Ui.Image(rt, ImageShape.RoundedRectangle, HudStyle.Card, 18);
-        Ui.Text(rt.Transform, "Number", Ui.TopLeft, new Vector2(12, -6), new Vector2(60, 36), (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 28, HudStyle.Muted, alignment: TextAnchor.MiddleLeft);
+        Ui.Image(rt, ImageShape.RoundedRectangle, HudStyle.Card, HudStyle.Strip.WidgetRadius);
+        Ui.Text(rt.Transform, "Number", Ui.TopLeft, HudStyle.Strip.NumberPosition, HudStyle.Strip.NumberSize,
+            (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), HudStyle.Strip.NumberFontSize, HudStyle.Muted, alignment: TextAnchor.MiddleLeft);
 
-        var question = Ui.Image(rt.Transform, "Question", Ui.Top, new Vector2(0, -6), new Vector2(48, 48), ImageShape.Circle, HudStyle.Badge);
-        Ui.Text(question.Transform, "Mark", Ui.Center, Vector2.Zero, new Vector2(48, 48), "?", 34, HudStyle.Muted);
-        var icon = Ui.Image(rt.Transform, "Done", Ui.Top, new Vector2(0, -4), new Vector2(52, 52), ImageShape.Star, HudStyle.Gold);
+        var question = Ui.Image(rt.Transform, "Question", Ui.Top, HudStyle.Strip.QuestionPosition, HudStyle.Strip.QuestionSize, ImageShape.Circle, HudStyle.Badge);
+        Ui.Text(question.Transform, "Mark", Ui.Center, Vector2.Zero, HudStyle.Strip.QuestionSize, "?", HudStyle.Strip.QuestionFontSize, HudStyle.Muted);
+        var icon = Ui.Image(rt.Transform, "Done", Ui.Top, HudStyle.Strip.StarPosition, HudStyle.Strip.StarSize, ImageShape.Star, HudStyle.Gold);
         icon.GameObject.SetActive(false);
 
-        var slider = Ui.Bar(rt.Transform, "Progress", Ui.Bottom, new Vector2(0, 12), new Vector2(size.X - 28, 18), HudStyle.Track, HudStyle.Progress);
+        var slider = Ui.Bar(rt.Transform, "Progress", Ui.Bottom, HudStyle.Strip.BarPosition,
+            new Vector2(size.X - HudStyle.Strip.BarInset, HudStyle.Strip.BarHeight), HudStyle.Track, HudStyle.Progress);
         var widget = rt.GameObject.AddComponent<ProgressionUI>();
         widget.icon = icon;
         widget.questionmark = question;
@@ -150,8 +160,9 @@ public static class HudBuilder
 
     private static (TimerCircle income, TimerCircle speed, TimerCircle click) BonusTimers(Transform parent)
     {
-        float top = -HudStyle.Margin - HudStyle.PillHeight - 18 - HudStyle.StripHeight - 24;
-        var column = Ui.Element(parent, "Bonus Timers", Ui.TopRight, new Vector2(-HudStyle.Margin, top), new Vector2(HudStyle.TimerSize, 3 * (HudStyle.TimerSize + 34)));
+        float top = StripTop - HudStyle.Strip.Height - HudStyle.Timers.Gap;
+        var column = Ui.Element(parent, "Bonus Timers", Ui.TopRight, new Vector2(-HudStyle.Margin, top),
+            new Vector2(HudStyle.Timers.Size, 3 * HudStyle.Timers.Spacing));
         return (
             Timer(column.Transform, 0, "Income Timer", ImageShape.Coin, "x2", HudStyle.Gold),
             Timer(column.Transform, 1, "Speed Timer", ImageShape.Arrow, "FAST", HudStyle.Boost),
@@ -160,16 +171,19 @@ public static class HudBuilder
 
     private static TimerCircle Timer(Transform parent, int slot, string name, ImageShape icon, string label, Color color)
     {
-        float d = HudStyle.TimerSize;
-        var rt = Ui.Element(parent, name, Ui.Top, new Vector2(0, -slot * (d + 34)), new Vector2(d, d + 30));
-        Ui.Image(rt.Transform, "Back", Ui.Top, Vector2.Zero, new Vector2(d, d), ImageShape.Circle, HudStyle.Pill);
-        var fill = Ui.Image(rt.Transform, "Fill", Ui.Top, Vector2.Zero, new Vector2(d, d), ImageShape.Circle, color);
+        float d = HudStyle.Timers.Size;
+        var dial = new Vector2(d, d);
+        var rt = Ui.Element(parent, name, Ui.Top, new Vector2(0, -slot * HudStyle.Timers.Spacing), new Vector2(d, d + HudStyle.Timers.LabelRoom));
+        Ui.Image(rt.Transform, "Back", Ui.Top, Vector2.Zero, dial, ImageShape.Circle, HudStyle.Pill);
+        var fill = Ui.Image(rt.Transform, "Fill", Ui.Top, Vector2.Zero, dial, ImageShape.Circle, color);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Radial360;
         fill.FillOrigin = FillOrigin.RadialTop;
-        Ui.Image(rt.Transform, "Inner", Ui.Top, new Vector2(0, -10), new Vector2(d - 20, d - 20), ImageShape.Circle, HudStyle.TimerInner);
-        Ui.Image(rt.Transform, "Icon", Ui.Top, new Vector2(0, -24), new Vector2(d - 48, d - 48), icon, icon == ImageShape.Coin ? HudStyle.Gold : HudStyle.White);
-        Ui.Text(rt.Transform, "Label", Ui.Bottom, Vector2.Zero, new Vector2(d + 20, 30), label, 24, HudStyle.White);
+        float ring = HudStyle.Timers.Ring, inset = HudStyle.Timers.IconInset;
+        Ui.Image(rt.Transform, "Inner", Ui.Top, new Vector2(0, -ring), dial - new Vector2(2 * ring), ImageShape.Circle, HudStyle.TimerInner);
+        Ui.Image(rt.Transform, "Icon", Ui.Top, new Vector2(0, -inset), dial - new Vector2(2 * inset), icon, icon == ImageShape.Coin ? HudStyle.Gold : HudStyle.White);
+        Ui.Text(rt.Transform, "Label", Ui.Bottom, Vector2.Zero, new Vector2(d + HudStyle.Timers.LabelExtraWidth, HudStyle.Timers.LabelRoom), label,
+            HudStyle.Timers.FontSize, HudStyle.White);
         var timer = rt.GameObject.AddComponent<TimerCircle>();
         timer.timerImage = fill;
         rt.GameObject.SetActive(false);
@@ -178,12 +192,15 @@ public static class HudBuilder
 
     private static SpeedBar TapSpeedBar(Transform parent)
     {
-        var size = new Vector2(HudStyle.SpeedBarWidth, HudStyle.SpeedBarHeight);
-        var rt = Ui.Element(parent, "Tap Speed", Ui.Bottom, new Vector2(0, HudStyle.PanelHeight + 26), size + new Vector2(0, 14));
-        Ui.Image(rt, ImageShape.RoundedRectangle, HudStyle.Pill, (size.Y + 14) * 0.5f);
-        Ui.Image(rt.Transform, "Icon", Ui.Left, new Vector2(10, 0), new Vector2(34, 34), ImageShape.Arrow, HudStyle.Boost);
-        var slider = Ui.Bar(rt.Transform, "Bar", Ui.Left, new Vector2(52, 0), new Vector2(size.X - 64, size.Y - 10), HudStyle.BarTrack, HudStyle.Boost);
-        var max = Ui.Text(rt.Transform, "MAX", Ui.Center, new Vector2(26, 0), new Vector2(120, size.Y), "MAX", 26, HudStyle.White);
+        var size = new Vector2(HudStyle.SpeedBar.Width, HudStyle.SpeedBar.Height);
+        float padded = size.Y + HudStyle.SpeedBar.Padding;
+        var rt = Ui.Element(parent, "Tap Speed", Ui.Bottom, new Vector2(0, HudStyle.Cards.PanelHeight + HudStyle.SpeedBar.Gap), new Vector2(size.X, padded));
+        Ui.Image(rt, ImageShape.RoundedRectangle, HudStyle.Pill, padded * 0.5f);
+        Ui.Image(rt.Transform, "Icon", Ui.Left, HudStyle.SpeedBar.IconPosition, HudStyle.SpeedBar.IconSize, ImageShape.Arrow, HudStyle.Boost);
+        var slider = Ui.Bar(rt.Transform, "Bar", Ui.Left, HudStyle.SpeedBar.BarPosition,
+            size - new Vector2(HudStyle.SpeedBar.BarInsetX, HudStyle.SpeedBar.BarInsetY), HudStyle.BarTrack, HudStyle.Boost);
+        var max = Ui.Text(rt.Transform, "MAX", Ui.Center, HudStyle.SpeedBar.MaxPosition, new Vector2(HudStyle.SpeedBar.MaxWidth, size.Y), "MAX",
+            HudStyle.SpeedBar.FontSize, HudStyle.White);
         max.GameObject.SetActive(false);
         var bar = rt.GameObject.AddComponent<SpeedBar>();
         bar.slider = slider;
@@ -193,8 +210,8 @@ public static class HudBuilder
 
     private static (GameObject panel, UpgradeButton[] cards) UpgradePanel(Transform parent)
     {
-        float width = 3 * HudStyle.CardWidth + 2 * HudStyle.CardGap;
-        var panel = Ui.Element(parent, "Upgrade Panel", Ui.Bottom, Vector2.Zero, new Vector2(width, HudStyle.PanelHeight));
+        float width = 3 * HudStyle.Cards.Width + 2 * HudStyle.Cards.Gap;
+        var panel = Ui.Element(parent, "Upgrade Panel", Ui.Bottom, Vector2.Zero, new Vector2(width, HudStyle.Cards.PanelHeight));
         (string table, Color accent)[] tables =
         [
             (Tuning.SpeedTable, HudStyle.SpeedAccent),
@@ -209,28 +226,34 @@ public static class HudBuilder
 
     private static UpgradeButton Card(Transform panel, int slot, Upgrade upgrade, Color accent)
     {
-        var size = new Vector2(HudStyle.CardWidth, HudStyle.CardHeight);
-        float x = (slot - 1) * (HudStyle.CardWidth + HudStyle.CardGap);
-        var card = Ui.Element(panel, "Card " + upgrade.upgradeName, Ui.Bottom, new Vector2(x, 12), size);
+        var size = new Vector2(HudStyle.Cards.Width, HudStyle.Cards.Height);
+        float x = (slot - 1) * (HudStyle.Cards.Width + HudStyle.Cards.Gap);
+        float radius = HudStyle.Cards.Radius, inner = size.X - HudStyle.Cards.TextInset;
+        var card = Ui.Element(panel, "Card " + upgrade.upgradeName, Ui.Bottom, new Vector2(x, HudStyle.Cards.Lift), size);
         var holder = Ui.Element(card.Transform, "Body", Ui.Bottom, Vector2.Zero, size);
-        Ui.Shadow(holder.Transform, Ui.Center, Vector2.Zero, size, 26);
-        var body = Ui.Image(Ui.Fill(holder.Transform, "Card"), ImageShape.RoundedRectangle, HudStyle.Card, 26, raycast: true);
+        Ui.Shadow(holder.Transform, Ui.Center, Vector2.Zero, size, radius);
+        var body = Ui.Image(Ui.Fill(holder.Transform, "Card"), ImageShape.RoundedRectangle, HudStyle.Card, radius, raycast: true);
         var b = body.Transform;
 
-        var band = Ui.Image(b, "Band", Ui.Top, Vector2.Zero, new Vector2(size.X, 62), ImageShape.RoundedRectangle, accent, 26);
-        var name = Ui.Text(band.Transform, "Name", Ui.Center, new Vector2(0, 2), new Vector2(size.X - 20, 50), "", 32, HudStyle.White);
-        var description = Ui.Text(b, "Description", Ui.Top, new Vector2(0, -66), new Vector2(size.X - 20, 30), "", 21, HudStyle.Muted, bold: false);
+        var band = Ui.Image(b, "Band", Ui.Top, Vector2.Zero, new Vector2(size.X, HudStyle.Cards.BandHeight), ImageShape.RoundedRectangle, accent, radius);
+        var name = Ui.Text(band.Transform, "Name", Ui.Center, HudStyle.Cards.NamePosition, new Vector2(inner, HudStyle.Cards.NameHeight), "",
+            HudStyle.Cards.NameFontSize, HudStyle.White);
+        var description = Ui.Text(b, "Description", Ui.Top, HudStyle.Cards.DescriptionPosition, new Vector2(inner, HudStyle.Cards.DescriptionHeight), "",
+            HudStyle.Cards.DescriptionFontSize, HudStyle.Muted, bold: false);
 
-        Ui.Text(b, "Level Label", Ui.Top, new Vector2(0, -98), new Vector2(120, 22), "LEVEL", 18, HudStyle.Muted);
-        Ui.Image(b, "Level Badge", Ui.Top, new Vector2(0, -120), new Vector2(64, 64), ImageShape.Circle, HudStyle.Badge);
-        var level = Ui.Text(b, "Level", Ui.Top, new Vector2(0, -120), new Vector2(84, 64), "1", 38, HudStyle.Ink);
+        Ui.Text(b, "Level Label", Ui.Top, HudStyle.Cards.LevelLabelPosition, HudStyle.Cards.LevelLabelSize, HudStyle.Cards.LevelLabel,
+            HudStyle.Cards.LevelLabelFontSize, HudStyle.Muted);
+        Ui.Image(b, "Level Badge", Ui.Top, HudStyle.Cards.BadgePosition, HudStyle.Cards.BadgeSize, ImageShape.Circle, HudStyle.Badge);
+        var level = Ui.Text(b, "Level", Ui.Top, HudStyle.Cards.BadgePosition, HudStyle.Cards.LevelSize, "1", HudStyle.Cards.LevelFontSize, HudStyle.Ink);
 
-        var price = Ui.Image(b, "Price", Ui.Bottom, new Vector2(0, 12), new Vector2(size.X - 28, 60), ImageShape.RoundedRectangle, HudStyle.Buy, 30);
-        var coin = Ui.Image(price.Transform, "Coin", Ui.Left, new Vector2(10, 0), new Vector2(42, 42), ImageShape.Coin, HudStyle.Gold);
-        var ad = Ui.Image(price.Transform, "Ad", Ui.Left, new Vector2(10, 0), new Vector2(42, 42), ImageShape.Circle, HudStyle.Free);
-        Ui.Image(ad.Transform, "Play", Ui.Center, new Vector2(2, 0), new Vector2(22, 22), ImageShape.Play, HudStyle.White);
+        var price = Ui.Image(b, "Price", Ui.Bottom, HudStyle.Cards.PricePosition, new Vector2(size.X - HudStyle.Cards.PriceInset, HudStyle.Cards.PriceHeight),
+            ImageShape.RoundedRectangle, HudStyle.Buy, HudStyle.Cards.PriceRadius);
+        var coin = Ui.Image(price.Transform, "Coin", Ui.Left, HudStyle.Cards.IconPosition, HudStyle.Cards.IconSize, ImageShape.Coin, HudStyle.Gold);
+        var ad = Ui.Image(price.Transform, "Ad", Ui.Left, HudStyle.Cards.IconPosition, HudStyle.Cards.IconSize, ImageShape.Circle, HudStyle.Free);
+        Ui.Image(ad.Transform, "Play", Ui.Center, HudStyle.Cards.PlayPosition, HudStyle.Cards.PlaySize, ImageShape.Play, HudStyle.White);
         ad.GameObject.SetActive(false);
-        var cost = Ui.Text(price.Transform, "Cost", Ui.Right, new Vector2(-12, 0), new Vector2(size.X - 96, 52), "", 34, HudStyle.White, alignment: TextAnchor.MiddleCenter);
+        var cost = Ui.Text(price.Transform, "Cost", Ui.Right, HudStyle.Cards.CostPosition, new Vector2(size.X - HudStyle.Cards.CostInset, HudStyle.Cards.CostHeight), "",
+            HudStyle.Cards.CostFontSize, HudStyle.White, alignment: TextAnchor.MiddleCenter);
 
         var button = card.GameObject.AddComponent<Button>();
         button.TargetGraphic = body;
@@ -251,13 +274,14 @@ public static class HudBuilder
 
     private static UIOnObject HubPriceLabel(Transform parent)
     {
-        var rt = Ui.Element(parent, "Hub Label", Ui.Center, Vector2.Zero, new Vector2(150, 52));
+        var size = HudStyle.HubLabel.Size;
+        var rt = Ui.Element(parent, "Hub Label", Ui.Center, Vector2.Zero, size);
         var follow = rt.GameObject.AddComponent<UIOnObject>();
-        follow.offsetY = 3.2f;
-        var pill = Ui.Element(rt.Transform, "Pill", Ui.Center, Vector2.Zero, new Vector2(150, 52));
-        Ui.Image(pill, ImageShape.RoundedRectangle, HudStyle.Pill, 26);
-        Ui.Image(pill.Transform, "Coin", Ui.Left, new Vector2(6, 0), new Vector2(40, 40), ImageShape.Coin, HudStyle.Gold);
-        var text = Ui.Text(pill.Transform, "Price", Ui.Right, new Vector2(-10, 0), new Vector2(94, 46), "", 30, HudStyle.White);
+        follow.offsetY = HudStyle.HubLabel.Height;
+        var pill = Ui.Element(rt.Transform, "Pill", Ui.Center, Vector2.Zero, size);
+        Ui.Image(pill, ImageShape.RoundedRectangle, HudStyle.Pill, HudStyle.HubLabel.Radius);
+        Ui.Image(pill.Transform, "Coin", Ui.Left, HudStyle.HubLabel.CoinPosition, HudStyle.HubLabel.CoinSize, ImageShape.Coin, HudStyle.Gold);
+        var text = Ui.Text(pill.Transform, "Price", Ui.Right, HudStyle.HubLabel.PricePosition, HudStyle.HubLabel.PriceSize, "", HudStyle.HubLabel.FontSize, HudStyle.White);
         var label = rt.GameObject.AddComponent<NextPriceLabel>();
         label.upgrade = DataAssets.Get<Upgrade>(Tuning.SizeTable);
         label.price = text;
@@ -267,14 +291,16 @@ public static class HudBuilder
 
     private static Tutorial[] TutorialHints(Transform parent)
     {
-        var slide = Hint(parent, "Slide Hint", new Vector2(0, -120), null, handFrom: new Vector2(-40, -20), handTo: new Vector2(140, 50));
+        var slide = Hint(parent, "Slide Hint", HudStyle.Hints.SlidePosition, null, HudStyle.Hints.SlideHandFrom, HudStyle.Hints.SlideHandTo);
         slide.GameObject.AddComponent<SlideTutorialController>();
 
-        var attach = TutorialHint(parent, TutorialID.AttachHookTutorial, HudStyle.AttachHint, new Vector2(0, HudStyle.HintHeight), startsOn: true);
-        var destroy = TutorialHint(parent, TutorialID.DestroyBuildingTutorial, HudStyle.DestroyHint, new Vector2(0, HudStyle.HintHeight));
-        var upgrade = TutorialHint(parent, TutorialID.UpgradeBricksTutorial, HudStyle.UpgradeHint, new Vector2(0, -(HudStyle.ReferenceHeight * 0.5f) + HudStyle.PanelHeight + 110),
-            handFrom: new Vector2(0, -40), handTo: new Vector2(0, -90));
-        var construct = TutorialHint(parent, TutorialID.ConstructBuildingTutorial, HudStyle.ConstructHint, new Vector2(0, HudStyle.HintHeight));
+        var above = new Vector2(0, HudStyle.Hints.Height);
+        var attach = TutorialHint(parent, TutorialID.AttachHookTutorial, HudStyle.Hints.Attach, above, startsOn: true);
+        var destroy = TutorialHint(parent, TutorialID.DestroyBuildingTutorial, HudStyle.Hints.Destroy, above);
+        var overCards = new Vector2(0, -(HudStyle.ReferenceHeight * 0.5f) + HudStyle.Cards.PanelHeight + HudStyle.Hints.UpgradeAboveCards);
+        var upgrade = TutorialHint(parent, TutorialID.UpgradeBricksTutorial, HudStyle.Hints.Upgrade, overCards,
+            handFrom: HudStyle.Hints.UpgradeHandFrom, handTo: HudStyle.Hints.UpgradeHandTo);
+        var construct = TutorialHint(parent, TutorialID.ConstructBuildingTutorial, HudStyle.Hints.Construct, above);
         attach.StartOnComplete.Add(destroy);
         destroy.StartOnComplete.Add(upgrade);
         upgrade.StartOnComplete.Add(construct);
@@ -291,7 +317,7 @@ public static class HudBuilder
     private static Tutorial TutorialHint(Transform parent, TutorialID id, string text, Vector2 position, bool startsOn = false,
         Vector2? handFrom = null, Vector2? handTo = null)
     {
-        var root = Hint(parent, id.ToString(), position, text, handFrom ?? new Vector2(150, -80), handTo ?? new Vector2(150, -110));
+        var root = Hint(parent, id.ToString(), position, text, handFrom ?? HudStyle.Hints.HandFrom, handTo ?? HudStyle.Hints.HandTo);
         var tutorial = root.GameObject.AddComponent<Tutorial>();
         tutorial.tutorialID = id;
         tutorial.isStarted = startsOn;
@@ -302,14 +328,14 @@ public static class HudBuilder
     /// <summary>A hint: an optional short text on a dark pill and a pointing hand that moves back and forth.</summary>
     private static RectTransform Hint(Transform parent, string name, Vector2 position, string? text, Vector2 handFrom, Vector2 handTo)
     {
-        var root = Ui.Element(parent, name, Ui.Center, position, new Vector2(420, 80));
-        var view = Ui.Element(root.Transform, "View", Ui.Center, Vector2.Zero, new Vector2(420, 80));
+        var root = Ui.Element(parent, name, Ui.Center, position, HudStyle.Hints.Size);
+        var view = Ui.Element(root.Transform, "View", Ui.Center, Vector2.Zero, HudStyle.Hints.Size);
         if (text is not null)
         {
-            Ui.Image(view, ImageShape.RoundedRectangle, HudStyle.Pill, 40);
-            Ui.Text(view.Transform, "Text", Ui.Center, Vector2.Zero, new Vector2(400, 70), text, 36, HudStyle.White);
+            Ui.Image(view, ImageShape.RoundedRectangle, HudStyle.Pill, HudStyle.Hints.Radius);
+            Ui.Text(view.Transform, "Text", Ui.Center, Vector2.Zero, HudStyle.Hints.TextSize, text, HudStyle.Hints.FontSize, HudStyle.White);
         }
-        var hand = Ui.Image(view.Transform, "Hand", Ui.Center, handFrom, new Vector2(72, 72), ImageShape.Hand, HudStyle.White);
+        var hand = Ui.Image(view.Transform, "Hand", Ui.Center, handFrom, HudStyle.Hints.HandSize, ImageShape.Hand, HudStyle.White);
         var motion = hand.GameObject.AddComponent<HintHandMotion>();
         motion.from = handFrom;
         motion.to = handTo;
@@ -320,11 +346,12 @@ public static class HudBuilder
     {
         var go = new GameObject("Stage Passed");
         var rt = go.RectTransform();
-        rt.SizeDelta = new Vector2(540, 150);
-        Ui.Shadow(go.Transform, Ui.Center, Vector2.Zero, new Vector2(540, 150), 36);
-        Ui.Image(Ui.Fill(go.Transform, "Card"), ImageShape.RoundedRectangle, HudStyle.Gold, 36);
-        Ui.Image(go.Transform, "Star", Ui.Left, new Vector2(22, 0), new Vector2(92, 92), ImageShape.Star, HudStyle.White);
-        Ui.Text(go.Transform, "Text", Ui.Right, new Vector2(-24, 0), new Vector2(400, 100), HudStyle.StagePassedText, 56, HudStyle.Ink);
+        var size = HudStyle.Banner.Size;
+        rt.SizeDelta = size;
+        Ui.Shadow(go.Transform, Ui.Center, Vector2.Zero, size, HudStyle.Banner.Radius);
+        Ui.Image(Ui.Fill(go.Transform, "Card"), ImageShape.RoundedRectangle, HudStyle.Gold, HudStyle.Banner.Radius);
+        Ui.Image(go.Transform, "Star", Ui.Left, HudStyle.Banner.StarPosition, HudStyle.Banner.StarSize, ImageShape.Star, HudStyle.White);
+        Ui.Text(go.Transform, "Text", Ui.Right, HudStyle.Banner.TextPosition, HudStyle.Banner.TextSize, HudStyle.Banner.Text, HudStyle.Banner.FontSize, HudStyle.Ink);
         return go.AddComponent<StagePassedUI>();
     });
 }

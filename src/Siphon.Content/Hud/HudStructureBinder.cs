@@ -36,7 +36,7 @@ public sealed class HudStructureBinder : Behaviour
         using (World.DeferAwake())
         {
             var content = Ui.Element(stripViewport.Transform, "Widgets", Ui.Center, System.Numerics.Vector2.Zero,
-                new System.Numerics.Vector2(HudStyle.StripWidgetWidth, HudStyle.StripHeight - 16));
+                new System.Numerics.Vector2(HudStyle.Strip.WidgetWidth, HudStyle.Strip.Height - HudStyle.Strip.RowInset));
             strip = content.GameObject.AddComponent<ProgressionBar>();
             for (int i = 0; i < visual.stages.Count; i++)
             {

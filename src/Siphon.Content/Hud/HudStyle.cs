@@ -1,29 +1,21 @@
+using System.Numerics;
 using Siphon.Engine.Rendering;
 
 namespace Siphon.Content.Hud;
 
-/// <summary>The HUD's designer values: reference size, colours, sizes and the hint texts.</summary>
+/// <summary>
+/// The HUD's designer values: reference size, colours, texts and the layout of every piece, one nested class per
+/// piece. Sizes and offsets are in reference pixels; offsets are from the anchor named beside them.
+/// </summary>
 public static class HudStyle
 {
     // Laid out for a portrait phone; Expand keeps all of it on screen in landscape too.
     public const float ReferenceWidth = 720f;
     public const float ReferenceHeight = 1280f;
+    public const int SortingOrder = 10;
 
     public const float Margin = 20f;
     public const float PillHeight = 72f;
-
-    public const float CardWidth = 216f;
-    public const float CardHeight = 270f;
-    public const float CardGap = 10f;
-    public const float PanelHeight = 290f;
-
-    public const float StripWidgetWidth = 180f;
-    public const float StripHeight = 120f;
-    public const float StripViewportWidth = 560f;
-
-    public const float TimerSize = 92f;
-    public const float SpeedBarWidth = 440f;
-    public const float SpeedBarHeight = 34f;
 
     /// <summary>Shown as the stack capacity until the player has a stack.</summary>
     public const int DefaultStackCapacity = 20;
@@ -56,12 +48,195 @@ public static class HudStyle
     public static readonly Color SizeAccent = new(0.62f, 0.42f, 0.95f);
     public static readonly Color IncomeAccent = new(0.98f, 0.68f, 0.16f);
 
-    // Hints sit between the stage strip and the structure so that they never cover the hub or the buildings.
-    public const float HintHeight = 320f;
+    /// <summary>A card's drop shadow sits this far below it.</summary>
+    public static readonly Vector2 ShadowOffset = new(0, -6);
 
-    public const string AttachHint = "Drag to a building";
-    public const string DestroyHint = "Tap to pump faster";
-    public const string UpgradeHint = "Upgrade!";
-    public const string ConstructHint = "Finish the stage";
-    public const string StagePassedText = "STAGE CLEAR!";
+    /// <summary>The money pill, top left.</summary>
+    public static class MoneyPill
+    {
+        public static readonly Vector2 Size = new(236, PillHeight);
+        public static readonly Vector2 CoinPosition = new(8, 0);
+        public static readonly Vector2 CoinSize = new(58, 58);
+        public static readonly Vector2 AmountPosition = new(76, 0);
+        public static readonly Vector2 AmountSize = new(150, 60);
+        public const float FontSize = 42;
+    }
+
+    /// <summary>The stack-capacity pill, top right, and the "FULL!" warning under it.</summary>
+    public static class CapacityPill
+    {
+        public static readonly Vector2 Size = new(200, PillHeight);
+        public static readonly Vector2 BricksPosition = new(16, 0);
+        public static readonly Vector2 BricksSize = new(48, 48);
+        public static readonly Vector2 LowBrickPosition = new(0, 2);
+        public static readonly Vector2 LowBrickSize = new(46, 20);
+        public static readonly Vector2 HighBrickPosition = new(0, -4);
+        public static readonly Vector2 HighBrickSize = new(34, 20);
+        public const float BrickRadius = 5;
+        public static readonly Vector2 CountPosition = new(-16, 0);
+        public static readonly Vector2 CountSize = new(120, 60);
+        public const float FontSize = 38;
+
+        public const float WarningGap = 8;
+        public static readonly Vector2 WarningSize = new(200, 44);
+        public const float WarningRadius = 22;
+        public static readonly Vector2 WarningTextSize = new(190, 40);
+        public const float WarningFontSize = 28;
+        public const string WarningText = "FULL!";
+    }
+
+    /// <summary>The stage strip under the pills and each stage's widget on it.</summary>
+    public static class Strip
+    {
+        public const float Gap = 18;
+        public const float Width = 560f;
+        public const float Height = 120f;
+        public const float Radius = 24;
+        /// <summary>The widgets' row is this much lower than the strip.</summary>
+        public const float RowInset = 16;
+
+        public const float WidgetWidth = 180f;
+        public const float WidgetInset = 20;
+        public const float WidgetRadius = 18;
+        public static readonly Vector2 NumberPosition = new(12, -6);
+        public static readonly Vector2 NumberSize = new(60, 36);
+        public const float NumberFontSize = 28;
+        public static readonly Vector2 QuestionPosition = new(0, -6);
+        public static readonly Vector2 QuestionSize = new(48, 48);
+        public const float QuestionFontSize = 34;
+        public static readonly Vector2 StarPosition = new(0, -4);
+        public static readonly Vector2 StarSize = new(52, 52);
+        public static readonly Vector2 BarPosition = new(0, 12);
+        public const float BarInset = 28;
+        public const float BarHeight = 18;
+    }
+
+    /// <summary>The three bonus timers, a column on the right under the strip.</summary>
+    public static class Timers
+    {
+        public const float Gap = 24;
+        public const float Size = 92f;
+        /// <summary>Room under each dial for its label.</summary>
+        public const float LabelRoom = 30;
+        public const float Spacing = Size + 34;
+        public const float Ring = 10;
+        public const float IconInset = 24;
+        public const float LabelExtraWidth = 20;
+        public const float FontSize = 24;
+    }
+
+    /// <summary>The tap-speed bar above the upgrade cards.</summary>
+    public static class SpeedBar
+    {
+        public const float Width = 440f;
+        public const float Height = 34f;
+        public const float Gap = 26;
+        public const float Padding = 14;
+        public static readonly Vector2 IconPosition = new(10, 0);
+        public static readonly Vector2 IconSize = new(34, 34);
+        public static readonly Vector2 BarPosition = new(52, 0);
+        public const float BarInsetX = 64;
+        public const float BarInsetY = 10;
+        public static readonly Vector2 MaxPosition = new(26, 0);
+        public const float MaxWidth = 120;
+        public const float FontSize = 26;
+    }
+
+    /// <summary>The three upgrade cards along the bottom edge.</summary>
+    public static class Cards
+    {
+        public const float Width = 216f;
+        public const float Height = 270f;
+        public const float Gap = 10f;
+        public const float PanelHeight = 290f;
+        public const float Lift = 12;
+        public const float Radius = 26;
+
+        public const float BandHeight = 62;
+        public static readonly Vector2 NamePosition = new(0, 2);
+        public const float NameHeight = 50;
+        public const float NameFontSize = 32;
+        public const float TextInset = 20;
+        public static readonly Vector2 DescriptionPosition = new(0, -66);
+        public const float DescriptionHeight = 30;
+        public const float DescriptionFontSize = 21;
+
+        public static readonly Vector2 LevelLabelPosition = new(0, -98);
+        public static readonly Vector2 LevelLabelSize = new(120, 22);
+        public const float LevelLabelFontSize = 18;
+        public const string LevelLabel = "LEVEL";
+        public static readonly Vector2 BadgePosition = new(0, -120);
+        public static readonly Vector2 BadgeSize = new(64, 64);
+        public static readonly Vector2 LevelSize = new(84, 64);
+        public const float LevelFontSize = 38;
+
+        public static readonly Vector2 PricePosition = new(0, 12);
+        public const float PriceInset = 28;
+        public const float PriceHeight = 60;
+        public const float PriceRadius = 30;
+        public static readonly Vector2 IconPosition = new(10, 0);
+        public static readonly Vector2 IconSize = new(42, 42);
+        public static readonly Vector2 PlayPosition = new(2, 0);
+        public static readonly Vector2 PlaySize = new(22, 22);
+        public static readonly Vector2 CostPosition = new(-12, 0);
+        public const float CostInset = 96;
+        public const float CostHeight = 52;
+        public const float CostFontSize = 34;
+    }
+
+    /// <summary>The next size level's price, floating over the hub.</summary>
+    public static class HubLabel
+    {
+        public static readonly Vector2 Size = new(150, 52);
+        public const float Radius = 26;
+        /// <summary>World units above the hub.</summary>
+        public const float Height = 3.2f;
+        public static readonly Vector2 CoinPosition = new(6, 0);
+        public static readonly Vector2 CoinSize = new(40, 40);
+        public static readonly Vector2 PricePosition = new(-10, 0);
+        public static readonly Vector2 PriceSize = new(94, 46);
+        public const float FontSize = 30;
+    }
+
+    /// <summary>The tutorial hints: a text on a pill and a pointing hand that moves between two points.</summary>
+    public static class Hints
+    {
+        // Hints sit between the stage strip and the structure so that they never cover the hub or the buildings.
+        public const float Height = 320f;
+
+        public static readonly Vector2 Size = new(420, 80);
+        public const float Radius = 40;
+        public static readonly Vector2 TextSize = new(400, 70);
+        public const float FontSize = 36;
+        public static readonly Vector2 HandSize = new(72, 72);
+        public static readonly Vector2 HandFrom = new(150, -80);
+        public static readonly Vector2 HandTo = new(150, -110);
+
+        public static readonly Vector2 SlidePosition = new(0, -120);
+        public static readonly Vector2 SlideHandFrom = new(-40, -20);
+        public static readonly Vector2 SlideHandTo = new(140, 50);
+
+        /// <summary>The upgrade hint sits this far above the cards.</summary>
+        public const float UpgradeAboveCards = 110;
+        public static readonly Vector2 UpgradeHandFrom = new(0, -40);
+        public static readonly Vector2 UpgradeHandTo = new(0, -90);
+
+        public const string Attach = "Drag to a building";
+        public const string Destroy = "Tap to pump faster";
+        public const string Upgrade = "Upgrade!";
+        public const string Construct = "Finish the stage";
+    }
+
+    /// <summary>The banner shown when a stage is passed.</summary>
+    public static class Banner
+    {
+        public const string Text = "STAGE CLEAR!";
+        public static readonly Vector2 Size = new(540, 150);
+        public const float Radius = 36;
+        public static readonly Vector2 StarPosition = new(22, 0);
+        public static readonly Vector2 StarSize = new(92, 92);
+        public static readonly Vector2 TextPosition = new(-24, 0);
+        public static readonly Vector2 TextSize = new(400, 100);
+        public const float FontSize = 56;
+    }
 }

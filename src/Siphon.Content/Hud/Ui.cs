@@ -73,7 +73,7 @@ internal static class Ui
 
     /// <summary>A soft drop shadow under a card: a darker copy of its shape, a little lower.</summary>
     public static void Shadow(Transform parent, Vector2 anchor, Vector2 position, Vector2 size, float radius) =>
-        Image(parent, "Shadow", anchor, position + new Vector2(0, -6), size, ImageShape.RoundedRectangle, HudStyle.Shade, radius);
+        Image(parent, "Shadow", anchor, position + HudStyle.ShadowOffset, size, ImageShape.RoundedRectangle, HudStyle.Shade, radius);
 
     /// <summary>A horizontal slider drawn as a rounded track with a rounded fill; not draggable.</summary>
     public static Slider Bar(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color track, Color fill)
