@@ -155,6 +155,51 @@ public sealed class GameManagerTests
     }
 
     [Fact]
+    public void Earned_money_stops_at_the_top_of_its_range_instead_of_wrapping()
+    {
+        using var f = new GameFixture().Started();
+        f.Save.SetMoney(int.MaxValue - 1);
+        f.Game.EarnMoney(5);
+        Assert.Equal(int.MaxValue, f.Save.GetMoney());
+        f.Game.EarnMoney(int.MinValue);
+        Assert.Equal(0, f.Save.GetMoney());
+    }
+
+    private sealed class ThrowingSaver : SaveController
+    {
+        public override void Save() => throw new InvalidOperationException("broken saver");
+        public override void Load() { }
+    }
+
+    [Fact]
+    public void Every_write_asks_every_saver_once_the_world_is_loaded_and_a_broken_saver_does_not_stop_it()
+    {
+        using var f = new GameFixture();
+        var saver = f.TW.Create("saver").AddComponent<CountingSaver>();
+        f.TW.Create("broken").AddComponent<ThrowingSaver>();
+        f.Started();
+        Assert.Equal(0, saver.Saves); // the first-run write happens before the world is restored
+
+        f.Save.SetLevelCounter(3); // a stage completion's write, not a full save
+        Assert.Equal(1, saver.Saves);
+        Assert.Equal(1, f.Log.Count("GAME SAVED!") - 1);
+        Assert.True(f.Log.Contains("broken could not record its state", LogLevel.Error));
+
+        f.World.SetFocus(false);
+        Assert.Equal(2, saver.Saves);
+    }
+
+    [Fact]
+    public void A_run_that_ends_before_the_save_is_read_writes_nothing_and_logs_no_error()
+    {
+        using var f = new GameFixture();
+        f.Game.SaveGame();
+        f.World.SetFocus(false);
+        Assert.Empty(f.Log.Errors);
+        Assert.False(File.Exists(Path.Combine(f.TW.DataPath, "prefs.json")));
+    }
+
+    [Fact]
     public void A_second_manager_destroys_its_own_object_and_never_starts()
     {
         using var f = new GameFixture();

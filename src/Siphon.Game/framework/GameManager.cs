@@ -64,6 +64,7 @@ public sealed class GameManager : Singleton<GameManager>
         SaveManager.instance.Read();
         EventManager.Get<GameLoadStarted>().Execute();
         if (AutoLoadLastLevel) LoadLastLevel();
+        SaveManager.instance.WorldLoaded = true;
         EventManager.Get<GameLoadFinished>().Execute();
     }
 
@@ -110,14 +111,8 @@ public sealed class GameManager : Singleton<GameManager>
 
     public void LevelFailed() => State = GameState.Failed;
 
-    /// <summary>The full save: drop the saved loose objects, let every saver record itself, write.</summary>
-    public void SaveGame()
-    {
-        var save = SaveManager.instance;
-        save.ResetSave(SaveType.None);
-        foreach (var saver in World.FindObjectsOfType<SaveController>()) saver.Save();
-        save.Write();
-    }
+    /// <summary>The full save. Every write drops the saved loose objects and lets every saver record itself first.</summary>
+    public void SaveGame() => SaveManager.instance.Write();
 
     public void LoadLastLevel()
     {
@@ -129,10 +124,10 @@ public sealed class GameManager : Singleton<GameManager>
         State = GameState.Play;
     }
 
+    /// <summary>Adds money (never below 0, stopping at the top of the range) and says the money changed.</summary>
     public void EarnMoney(int value)
     {
-        var save = SaveManager.instance;
-        save.SetMoney(save.GetMoney() + value, save: false);
+        SaveManager.instance.EarnMoney(value);
         EventManager.Get<MoneyChanged>().Execute();
     }
 }

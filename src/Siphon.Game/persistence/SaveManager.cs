@@ -21,6 +21,13 @@ public sealed class SaveManager : Singleton<SaveManager>
     public bool preventWriting;
 
     private SaveCodec _codec = null!;
+    private bool _recording;
+
+    /// <summary>
+    /// Set once the savers have restored the world. From then on every write first asks every saver in the scene to
+    /// record its state, so no write can carry a stale record; before it a write stores the document as read.
+    /// </summary>
+    public bool WorldLoaded { get; set; }
 
     private GameSave Doc => gameSave ?? throw new InvalidOperationException("The save has not been read yet.");
 
@@ -73,10 +80,33 @@ public sealed class SaveManager : Singleton<SaveManager>
 
     public void Write()
     {
-        if (preventWriting) return;
-        Store.SetString(SaveKey, _codec.Encode(Doc));
+        // Before Read() there is nothing to store, and an empty document must never replace the stored one.
+        if (preventWriting || gameSave is null) return;
+        if (WorldLoaded) RecordSavers();
+        Store.SetString(SaveKey, _codec.Encode(gameSave));
         Store.Save();
         Log.Info("GAME SAVED!");
+    }
+
+    // The loose objects are dropped first: only the ones still in the scene record themselves again.
+    private void RecordSavers()
+    {
+        if (_recording) return; // a saver that writes while recording is already inside this write
+        _recording = true;
+        try
+        {
+            ResetSave(SaveType.None);
+            foreach (var saver in World.FindObjectsOfType<SaveController>())
+            {
+                // One broken saver must not stop every later write: its last record stays and the write goes on.
+                try { saver.Save(); }
+                catch (Exception e) { Log.Error($"SaveManager: {saver.GameObject.Name} could not record its state ({e.Message}); its last saved record is kept."); }
+            }
+        }
+        finally
+        {
+            _recording = false;
+        }
     }
 
     /// <summary>Deletes the stored save; the document in memory stays and a later Write() stores it again.</summary>
@@ -173,6 +203,9 @@ public sealed class SaveManager : Singleton<SaveManager>
         Doc.levelCounter = i;
         if (write) Write();
     }
+
+    /// <summary>A stage reached: the counter rises to it but never falls, so replaying a passed stage keeps the count.</summary>
+    public void RaiseLevelCounter(int level, bool write = true) => SetLevelCounter(Math.Max(Doc.levelCounter, level), write);
 
     // ---- tutorials (progress counts from an implied 1) ----
 

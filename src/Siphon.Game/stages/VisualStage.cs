@@ -158,7 +158,7 @@ public class VisualStage : Behaviour
         StageCompleted?.Invoke();
         EventManager.Get<VisualStagePassed>().Execute();
         if (AnalyticsManager.HasInstance) AnalyticsManager.instance.LevelCompleted(level);
-        if (SaveManager.HasInstance) SaveManager.instance.SetLevelCounter(level);
+        if (SaveManager.HasInstance) SaveManager.instance.RaiseLevelCounter(level);
     }
 
     /// <summary>Hides the broken stage and, unless passive, reports it.</summary>

@@ -97,6 +97,60 @@ public sealed class PlayerSaveControllerTests
         }
     }
 
+    private static GameSave StoredOnDisk(string folder)
+    {
+        using var prefs = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, "prefs.json")));
+        return new SaveCodec(SaveCodec.DefaultPassphrase).Decode(prefs.RootElement.GetProperty("strings").GetProperty("save").GetString()!);
+    }
+
+    [Fact]
+    public void A_stage_completion_stores_the_progress_it_reached_so_a_kill_right_after_loses_nothing()
+    {
+        var folder = TempFolder.Create();
+        try
+        {
+            using (var f = new GameFixture(folder, keepFolder: true))
+            {
+                var (player, _) = Scene(f);
+                f.Started();
+                player.playerVisual!.Pumped(10f);
+                Assert.True(f.TW.RunUntil(() => player.playerVisual.currentStage == 1, 600));
+                // No focus loss and no full save: the world goes as a killed process does.
+            }
+
+            var stored = StoredOnDisk(folder);
+            Assert.Equal(1, stored.levelCounter);
+            var record = stored.GameSaveData.Single(p => p.Key == SaveType.Player).Value.Single();
+            Assert.Equal(1, record.GetValueByKey(PlayerSaveController.StageIndexKey));
+
+            using (var f = new GameFixture(folder, keepFolder: true))
+            {
+                var (player, _) = Scene(f);
+                f.Started();
+                Assert.Equal(1, player.playerVisual!.currentStage);
+                Assert.Equal(1, f.Save.GetLevelCounter());
+                Assert.Empty(f.Log.Errors);
+            }
+        }
+        finally
+        {
+            TempFolder.Delete(folder);
+        }
+    }
+
+    [Fact]
+    public void Replaying_a_passed_stage_never_lowers_the_level_counter()
+    {
+        using var f = new GameFixture();
+        var (player, _) = Scene(f);
+        f.Started();
+        f.Save.SetLevelCounter(5);
+        player.playerVisual!.Pumped(10f); // stage 0 is level 1
+        Assert.True(f.TW.RunUntil(() => player.playerVisual.currentStage == 1, 600));
+        Assert.Equal(5, f.Save.GetLevelCounter());
+        Assert.True(f.Log.Contains("GAME SAVED!"));
+    }
+
     [Theory]
     [InlineData(5, 0, 0, 1f)]   // no such structure
     [InlineData(0, 9, 0, 1f)]   // no such stage
