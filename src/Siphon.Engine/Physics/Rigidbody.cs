@@ -144,11 +144,11 @@ public sealed class Rigidbody : Component
         var v = Velocity + (_force + (UseGravity ? gravity : Vector3.Zero)) * dt;
         _force = Vector3.Zero;
         v *= 1f / (1f + Drag * dt);
-        v = Constrain(v, RigidbodyConstraints.FreezePositionX);
+        v = WithoutFrozenMoves(v);
         Velocity = v;
 
         var w = AngularVelocity * (1f / (1f + AngularDrag * dt));
-        w = Constrain(w, RigidbodyConstraints.FreezeRotationX);
+        w = WithoutFrozenTurns(w);
         AngularVelocity = w;
 
         if (v != Vector3.Zero) Transform.Position += v * dt;
@@ -160,15 +160,20 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>Zeroes the components frozen by the constraints, starting from the X flag of a group.</summary>
-    internal Vector3 Constrain(Vector3 v, RigidbodyConstraints xFlag)
+    /// <summary>The velocity or push <paramref name="v"/> without the axes whose position is frozen.</summary>
+    internal Vector3 WithoutFrozenMoves(Vector3 v) =>
+        ZeroFrozen(v, RigidbodyConstraints.FreezePositionX, RigidbodyConstraints.FreezePositionY, RigidbodyConstraints.FreezePositionZ);
+
+    /// <summary>The angular velocity <paramref name="w"/> without the axes whose rotation is frozen.</summary>
+    internal Vector3 WithoutFrozenTurns(Vector3 w) =>
+        ZeroFrozen(w, RigidbodyConstraints.FreezeRotationX, RigidbodyConstraints.FreezeRotationY, RigidbodyConstraints.FreezeRotationZ);
+
+    private Vector3 ZeroFrozen(Vector3 v, RigidbodyConstraints x, RigidbodyConstraints y, RigidbodyConstraints z)
     {
         var c = Constraints;
-        if (c == RigidbodyConstraints.None) return v;
-        int x = (int)xFlag;
-        if (((int)c & x) != 0) v.X = 0;
-        if (((int)c & (x << 1)) != 0) v.Y = 0;
-        if (((int)c & (x << 2)) != 0) v.Z = 0;
+        if ((c & x) != 0) v.X = 0;
+        if ((c & y) != 0) v.Y = 0;
+        if ((c & z) != 0) v.Z = 0;
         return v;
     }
 
