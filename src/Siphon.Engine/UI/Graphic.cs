@@ -1,3 +1,4 @@
+using System.Numerics;
 using Siphon.Engine.Rendering;
 
 namespace Siphon.Engine.UI;
@@ -24,4 +25,19 @@ public abstract class Graphic : Behaviour
     public Canvas? Canvas => GetComponentInParent<Canvas>();
 
     internal override void OnAttached() => _ = RectTransform;
+
+    /// <summary>Adds this graphic's commands with the group alpha applied; a fully transparent graphic adds none.</summary>
+    internal void Draw(UIDrawList draw, Rect clip, bool clipped, float alpha)
+    {
+        var c = Color * TintColor;
+        c = c.WithAlpha(c.A * alpha);
+        if (c.A <= 0f) return;
+        Emit(draw, RectTransform.Transform.LocalToWorldMatrix, clip, clipped, c);
+    }
+
+    /// <summary>Adds the draw commands that show this graphic: <paramref name="m"/> places its rectangle on screen.</summary>
+    protected abstract void Emit(UIDrawList draw, Matrix4x4 m, Rect clip, bool clipped, Color color);
+
+    /// <summary>Whether a point in the element's own space, inside its rectangle, takes the pointer.</summary>
+    internal virtual bool HitsLocalPoint(Vector2 p, Rect rect) => true;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Siphon.Engine.Rendering;
 
 namespace Siphon.Engine.UI;
 
@@ -105,8 +106,48 @@ public sealed class Image : Graphic
         return (start, FillClockwise ? -sweep : sweep);
     }
 
+    protected override void Emit(UIDrawList draw, Matrix4x4 m, Rect clip, bool clipped, Color color)
+    {
+        if (Type == ImageType.Filled && FillAmount <= 0f) return;
+        var rect = RectTransform.Rect;
+        var shown = rect;
+        if (PreserveAspect && Shape != ImageShape.Rectangle && Shape != ImageShape.RoundedRectangle)
+        {
+            float s = MathF.Min(rect.Width, rect.Height);
+            shown = new Rect(rect.Center - new Vector2(s * 0.5f), new Vector2(s));
+        }
+        bool radial = Type == ImageType.Filled && FillMethod == FillMethod.Radial360 && FillAmount < 1f;
+        if (Type == ImageType.Filled && FillMethod != FillMethod.Radial360)
+        {
+            var part = FilledRect(shown);
+            if (Shape == ImageShape.Rectangle) shown = part;
+            else
+            {
+                // Other shapes are cut, not squeezed: clip to the filled part.
+                var box = UIDrawList.ScreenBox(m, part);
+                clip = clipped ? clip.Intersect(box) : box;
+                clipped = true;
+            }
+        }
+        var cmd = UIDrawList.Shape(this, m, shown, color);
+        float scale = shown.Height > 0 ? cmd.Size.Y / shown.Height : 1f;
+        cmd.Shape = Shape;
+        cmd.CornerRadius = CornerRadius * scale;
+        cmd.OutlineWidth = OutlineWidth * scale;
+        cmd.Clipped = clipped;
+        cmd.ClipRect = clip;
+        if (radial)
+        {
+            var (start, sweep) = RadialAngles();
+            cmd.RadialFill = true;
+            cmd.FillStartDegrees = start + cmd.RotationDegrees;
+            cmd.FillSweepDegrees = sweep;
+        }
+        draw.Add(cmd);
+    }
+
     /// <summary>Whether a local point lies in the shown part (a radial fill hides its empty sector).</summary>
-    internal bool ShowsLocalPoint(Vector2 p, Rect r)
+    internal override bool HitsLocalPoint(Vector2 p, Rect r)
     {
         if (Type != ImageType.Filled) return true;
         if (FillMethod != FillMethod.Radial360) return FilledRect(r).Contains(p);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Siphon.Engine.Rendering;
 
 namespace Siphon.Engine.UI;
 
@@ -84,6 +85,35 @@ public sealed class Text : Graphic
                 lines++;
             }
             return new Vector2(w, lines * m.LineHeight(FontSize) * LineSpacing);
+        }
+    }
+
+    protected override void Emit(UIDrawList draw, Matrix4x4 m, Rect clip, bool clipped, Color color)
+    {
+        var lines = Lines;
+        var up = Vector3.TransformNormal(Vector3.UnitY, m);
+        var right = Vector3.TransformNormal(Vector3.UnitX, m);
+        float scale = new Vector2(up.X, up.Y).Length();
+        float rot = MathF.Atan2(right.Y, right.X) * 180f / MathF.PI;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var l = lines[i];
+            if (l.Text.Length == 0) continue;
+            var p = Vector3.Transform(new Vector3(l.TopLeft, 0), m);
+            draw.Add(new UIDrawCommand
+            {
+                Kind = UIDrawKind.TextLine,
+                Source = this,
+                Color = color,
+                RotationDegrees = rot,
+                Clipped = clipped,
+                ClipRect = clip,
+                Text = l.Text,
+                TextPosition = new Vector2(p.X, p.Y),
+                FontSize = ResolvedFontSize * scale,
+                Bold = Bold,
+                TextWidth = l.Width * scale,
+            });
         }
     }
 

@@ -1,0 +1,44 @@
+using System.Numerics;
+
+namespace Siphon.Engine.UI;
+
+/// <summary>The raycast targets of the last layout walk in draw order, and the pointer queries over them.</summary>
+internal sealed class UIRaycaster
+{
+    private readonly List<Entry> _targets = new(64);
+
+    public void Clear() => _targets.Clear();
+
+    public void Add(Graphic graphic, Rect clip, bool clipped) => _targets.Add(new Entry(graphic, clip, clipped));
+
+    /// <summary>The topmost target at a screen point: later entries lie on top.</summary>
+    public Graphic? Raycast(Vector2 screen)
+    {
+        for (int i = _targets.Count - 1; i >= 0; i--)
+        {
+            var r = _targets[i];
+            if (r.Graphic.IsDestroyed || !r.Graphic.IsActiveAndEnabled) continue;
+            if (r.Clipped && !r.Clip.Contains(screen)) continue;
+            var rt = r.Graphic.RectTransform;
+            if (!rt.ScreenPointToLocalPoint(screen, out var p)) continue;
+            var rect = rt.Rect;
+            if (!rect.Contains(p)) continue;
+            if (!r.Graphic.HitsLocalPoint(p, rect)) continue;
+            return r.Graphic;
+        }
+        return null;
+    }
+
+    /// <summary>Every target at a screen point, topmost first.</summary>
+    public void RaycastAll(Vector2 screen, List<Graphic> results)
+    {
+        for (int i = _targets.Count - 1; i >= 0; i--)
+        {
+            var r = _targets[i];
+            if (r.Graphic.IsDestroyed || !r.Graphic.IsActiveAndEnabled || (r.Clipped && !r.Clip.Contains(screen))) continue;
+            if (r.Graphic.RectTransform.ContainsScreenPoint(screen)) results.Add(r.Graphic);
+        }
+    }
+
+    private readonly record struct Entry(Graphic Graphic, Rect Clip, bool Clipped);
+}
