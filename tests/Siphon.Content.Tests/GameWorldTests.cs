@@ -80,6 +80,47 @@ public sealed class GameWorldTests : IDisposable
     }
 
     [Fact]
+    public void A_drag_from_the_hub_released_on_a_ring_hooks_a_pipe_that_pumps_and_the_preview_snaps_to_the_ring()
+    {
+        var input = ScriptedInput.Install(_t.World);
+        _t.Seconds(2f); // the first set rises into place
+        var cam = Camera.Main!;
+        Vector2 Screen(Vector3 world) { var p = cam.WorldToScreenPoint(world); return new Vector2(p.X, p.Y); }
+        var point = _t.World.FindObjectsOfType<PipeAttachable>().First();
+        var ring = point.attachPoint!.Position;
+        // A little off the ring's centre: the ring's own ball takes the pointer, not only the building's body.
+        var onRing = Screen(ring + new Vector3(0.4f, 0, -0.4f));
+        Assert.True(Physics.Raycast(cam.ScreenPointToRay(onRing), out var under));
+        Assert.True(under.Collider.GetComponent<Breakable>() is null, $"the pointer meets {under.Collider.GameObject.Name}");
+        Assert.Same(point, under.Collider.GetComponentInParent<PipeAttachable>());
+
+        int pumps = 0;
+        EventManager.Get<Pumped>().AddListener(_ => pumps++);
+        var hub = Screen(Vector3.Zero);
+        input.Press(hub);
+        _t.Frames(2);
+        input.Drag(_t.World, hub, onRing, 20, release: false);
+        _t.Frames(24);
+        // Over the ring the drawn hose is the pipe itself, ending on the ring; the free preview is put away.
+        var preview = Player.pipeController!.freePipeAnimation!;
+        Assert.False(preview.active);
+        var pipe = Player.pipeController.generatedPipe!;
+        Assert.NotNull(pipe);
+        var end = pipe.spline.GetPoint(pipe.spline.PointCount - 1, Siphon.Engine.Splines.SplineSpace.World).Position;
+        Assert.Equal(ring.X, end.X, 3);
+        Assert.Equal(ring.Z, end.Z, 3);
+
+        input.Release();
+        _t.Seconds(3f);
+        Assert.Contains(pipe, Player.pipeController.activePipes);
+        Assert.True(pipe.active && pumps > 0, "the hooked pipe pumps");
+        var points = pipe.spline.GetPoints(Siphon.Engine.Splines.SplineSpace.World);
+        Assert.Equal(ring.X, points[^1].Position.X, 3);
+        Assert.Equal(ring.Z, points[^1].Position.Z, 3);
+        Assert.Empty(_t.Log.Errors.Select(e => e.Message));
+    }
+
+    [Fact]
     public void The_structures_are_built_as_the_plan_lays_them_out()
     {
         var plan = ContentFixture.Plan;

@@ -237,7 +237,7 @@ public sealed class AutoPlayer : Behaviour
     private bool ReachableScreenPoint(PipeAttachable a, out Vector2 screen)
     {
         if (!ScreenPointOf(a, out screen)) return false;
-        return Under(screen, out var hit) && hit.Collider.GetComponent<PipeAttachable>() == a;
+        return Under(screen, out var hit) && hit.Collider.GetComponentInParent<PipeAttachable>() == a;
     }
 
     private static bool ScreenPointOf(PipeAttachable? a, out Vector2 screen)
@@ -277,7 +277,7 @@ public sealed class AutoPlayer : Behaviour
         {
             tap = new Vector2(NextIn(0.15f, 0.85f) * EngineScreen.Width, NextIn(0.25f, 0.75f) * EngineScreen.Height);
             if (ui?.Raycast(tap) is not null) continue;
-            if (Under(tap, out var hit) && (hit.Collider.CompareTag(InputController.PlayerTag) || hit.Collider.GetComponent<PipeAttachable>() is not null)) continue;
+            if (Under(tap, out var hit) && (hit.Collider.CompareTag(InputController.PlayerTag) || hit.Collider.GetComponentInParent<PipeAttachable>() is not null)) continue;
             return true;
         }
         tap = default;

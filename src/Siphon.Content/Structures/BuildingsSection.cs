@@ -63,7 +63,7 @@ public sealed class BuildingsSection
         go.Transform.LocalRotation = MathX.Euler(0, placed.Yaw, 0);
         var breakable = go.AddComponent<Breakable>();
 
-        // The whole building takes the pointer; the ring marks where the pipe plugs in.
+        // The whole building takes the pointer, and so does a ball round the ring, where the pipe plugs in.
         var attachable = go.AddComponent<PipeAttachable>();
         attachable.breakableComp = breakable;
         var box = go.AddComponent<BoxCollider>();
@@ -79,6 +79,9 @@ public sealed class BuildingsSection
         ringRenderer.Mesh = _ring;
         ringRenderer.SharedMaterial = _ringMaterial;
         attachable.attachPoint = ring.Transform;
+        var grip = ring.AddComponent<SphereCollider>();
+        grip.Radius = _plan.Buildings.attachPointerRadius;
+        grip.IsTrigger = true;
 
         StructuresSection.Shadow(go.Transform, plan.Footprint * 1.5f, _shadowAlpha, _bricks.Kit);
 

@@ -87,5 +87,7 @@ public sealed class BuildingCatalog
     /// <summary>Height of the attach ring above the ground, where the pipe ends arrive.</summary>
     public float attachY = 0.17f;
     public string attachRingColor = "#FFFFFF";
+    /// <summary>Radius of the ball round the ring that takes the pointer, generous so a finger on a phone finds it.</summary>
+    public float attachPointerRadius = 1.1f;
     public Dictionary<string, BuildingKind> kinds = new();
 }

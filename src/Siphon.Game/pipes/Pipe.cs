@@ -164,7 +164,8 @@ public class Pipe : Behaviour
         float distance = Vector3.Distance(start, end);
         // Ends that coincide give no path: no points, and the controller will not activate such a pipe.
         int count = distance > MathX.Epsilon ? PointsPerPipe : 0;
-        splinePointResolution = distance / PointsPerPipe;
+        // The last point lands on the attach point itself, so the hose reaches the building.
+        splinePointResolution = distance / (PointsPerPipe - 1);
         var dir = count > 0 ? (end - start) / distance : Vector3.Zero;
 
         Span<SplinePoint> points = stackalloc SplinePoint[PointsPerPipe];

@@ -52,7 +52,8 @@ public class InputController : Behaviour
         }
 
         collisionPos = hit.Point;
-        var attachable = hit.Collider.GetComponent<PipeAttachable>();
+        // The attach point may sit on a child of its building (the ring's own collider).
+        var attachable = hit.Collider.GetComponentInParent<PipeAttachable>();
         if (attachable is not null)
         {
             if (attachable == lastTouchedAttachable) return;

@@ -103,11 +103,11 @@ public class PipeTests
     }
 
     [Fact]
-    public void GeneratedPointsAreSixEvenStepsShortOfTheEnd()
+    public void GeneratedPointsAreSixEvenStepsEndingOnTheAttachPoint()
     {
         using var t = new TestWorld();
         PipeFixture.Game(t, 1f);
-        var pipe = PipeFixture.ActivePipe(new Vector3(0, 0, 12));
+        var pipe = PipeFixture.ActivePipe(new Vector3(0, 0, 10));
 
         Assert.Equal(2f, pipe.splinePointResolution);
         var z = pipe.spline.GetPoints(SplineSpace.World).Select(p => p.Position.Z).ToArray();
