@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Raylib_cs;
 using Siphon.Engine.Input;
+using Siphon.Engine.Rendering;
 using Siphon.Engine.Raylib.Audio;
 using Siphon.Engine.Raylib.Diagnostics;
 using Siphon.Engine.Raylib.Input;
@@ -10,8 +11,8 @@ using Siphon.Engine.Raylib.Text;
 namespace Siphon.Engine.Raylib;
 
 /// <summary>
-/// Runs a world in a raylib window: portrait 9:16 at about 85% of the monitor's height, resizable, F11 for
-/// fullscreen. Each frame it sets the screen size, steps the world, draws the 3D and UI passes and paces itself
+/// Runs a world in a raylib window: where and as large as the last run left it (else portrait 9:16 at about 85%
+/// of the monitor's height), resizable, F11 for fullscreen. Each frame it sets the screen size, steps the world, draws the 3D and UI passes and paces itself
 /// to the world's frame settings. Closing the window delivers focus loss (so the full save runs), then quit.
 /// </summary>
 public sealed class RaylibHost : IFrameHost
@@ -19,10 +20,14 @@ public sealed class RaylibHost : IFrameHost
     /// <summary>The preference (int 1) that turns on the frame-time overlay.</summary>
     public const string DevModeKey = "DevMode";
 
-    public const string Title = "Siphon";
+    /// <summary>Preference (string): the GL renderer of the last run, which picks the anti-aliasing default.</summary>
+    public const string RendererKey = "GLRenderer";
 
     private bool _settingsChanged = true;
     private int _windowedWidth, _windowedHeight;
+    private int _windowedX = int.MinValue, _windowedY = int.MinValue;
+    private bool _msaaOn;
+    private string _renderer = "";
 
     /// <summary>Show the frame-time overlay regardless of the preference.</summary>
     public bool DevMode { get; set; }
@@ -31,8 +36,8 @@ public sealed class RaylibHost : IFrameHost
     public int Width { get; set; }
     public int Height { get; set; }
 
-    /// <summary>Multisampling; cheap on real GPUs, so on by default.</summary>
-    public bool Msaa { get; set; } = true;
+    /// <summary>Forces multisampling on or off; unset, the "MSAA" preference decides (see <see cref="Display.MsaaKey"/>).</summary>
+    public bool? Msaa { get; set; }
 
     /// <summary>The last run's renderer statistics (draw calls, uploads), for diagnostics and benchmarks.</summary>
     public RenderStats Stats { get; private set; }
@@ -50,64 +55,131 @@ public sealed class RaylibHost : IFrameHost
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(options);
         if (!DisplayAvailable) throw new InvalidOperationException("No display to open a window on (DISPLAY is not set); run under xvfb-run or use --headless.");
-        OpenWindow(world);
+        var prefs = world.Platform.Preferences;
+        OpenWindow(world, WantsMsaa(prefs));
         var audio = new RaylibAudioDevice();
-        var fonts = new FontSet();
-        var renderer = new SceneRenderer(fonts);
-        var overlay = new FrameOverlay(fonts);
+        var gpu = new GpuResources(world);
         var input = world.GetSystem<InputSystem>();
         var previousSource = input.Source;
         input.Source = new RaylibInputSource();
         audio.Install(world);
-        renderer.Install(world);
         world.Platform.FrameSettingsChanged += OnFrameSettingsChanged;
-        bool dev = DevMode || world.Platform.Preferences.GetInt(DevModeKey) == 1;
+        bool dev = DevMode || prefs.GetInt(DevModeKey) == 1;
         try
         {
-            Loop(world, options, renderer, overlay, dev);
-            if (!string.IsNullOrEmpty(options.ScreenshotPath)) Screenshot(world, renderer, overlay, dev, options.ScreenshotPath);
+            if (!prefs.HasKey(Display.MsaaKey) && _msaaOn && GlRenderer.IsSoftware(_renderer))
+            {
+                // Only now is the renderer known: a software rasteriser pays a whole frame again for multisampling.
+                Log.Info($"Anti-aliasing off by default on the software renderer {_renderer}.");
+                gpu = Rebuild(world, gpu, msaa: false);
+            }
+            Loop(world, options, ref gpu, dev);
+            if (!string.IsNullOrEmpty(options.ScreenshotPath)) Screenshot(world, gpu, dev, options.ScreenshotPath);
         }
         finally
         {
             world.Platform.FrameSettingsChanged -= OnFrameSettingsChanged;
+            CurrentPlacement().Store(prefs);
             // Focus goes first so that the full save runs before quit, as when a phone app is closed.
             world.SetFocus(false);
             world.DeliverQuit();
-            Stats = renderer.Stats;
-            var cache = renderer.MeshCache;
+            prefs.Save();
+            Stats = gpu.Renderer.Stats;
+            var cache = gpu.Renderer.MeshCache;
             MeshUploads = (cache.uploads - cache.inPlace, cache.inPlace);
             input.Source = previousSource;
             audio.Uninstall(world);
-            renderer.Uninstall(world);
-            renderer.Dispose();
-            overlay.Dispose();
-            fonts.Dispose();
+            gpu.Dispose(world);
             audio.Dispose();
+            Display.ReportFullScreen(false);
             RL.CloseWindow();
         }
     }
 
-    private void OpenWindow(World world)
+    /// <summary>The "MSAA" preference; unset, on unless the last run found a software rasteriser.</summary>
+    private bool WantsMsaa(PreferencesStore prefs)
+    {
+        if (Msaa is { } forced) return forced;
+        if (prefs.HasKey(Display.MsaaKey)) return prefs.GetInt(Display.MsaaKey) == 1;
+        return !GlRenderer.IsSoftware(prefs.GetString(RendererKey));
+    }
+
+    /// <summary>Closes the window and opens it again, so that settings raylib takes only at opening apply now.</summary>
+    private GpuResources Rebuild(World world, GpuResources gpu, bool msaa)
+    {
+        var placement = CurrentPlacement();
+        placement.Store(world.Platform.Preferences);
+        gpu.Dispose(world);
+        RL.CloseWindow();
+        OpenWindow(world, msaa);
+        return new GpuResources(world);
+    }
+
+    private void OpenWindow(World world, bool msaa)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        var prefs = world.Platform.Preferences;
         var flags = ConfigFlags.ResizableWindow;
-        if (Msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
         if (world.Platform.VSyncCount > 0) flags |= ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);
-        RL.InitWindow(Math.Max(Width, 360), Math.Max(Height, 640), Title);
+        var stored = Width > 0 && Height > 0 ? null : WindowPlacement.Load(prefs);
+        int w = Width > 0 ? Width : stored?.Width ?? 360, h = Height > 0 ? Height : stored?.Height ?? 640;
+        var app = world.Platform.App;
+        RL.InitWindow(Math.Max(w, WindowPlacement.MinWidth), Math.Max(h, WindowPlacement.MinHeight), $"{app.ProductName} {app.Version}");
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
-        // Escape belongs to the game (the phone's back button), not to raylib.
+        _msaaOn = msaa;
+        _renderer = GlRenderer.Name();
+        prefs.SetString(RendererKey, _renderer);
+        WindowIcon.Apply();
+        // Escape belongs to the game (the pause panel, the phone's back button), not to raylib.
         RL.SetExitKey(KeyboardKey.Null);
-        if (Width <= 0 || Height <= 0)
+        if (stored is { } p)
+        {
+            var monitors = Monitors();
+            if (p.IsOnAnyMonitor(monitors)) RL.SetWindowPosition(p.X, p.Y);
+            else Centre(p.Width, p.Height);
+            _windowedWidth = p.Width;
+            _windowedHeight = p.Height;
+            if (p.FullScreen) ToggleFullscreen();
+        }
+        else if (Width <= 0 || Height <= 0)
         {
             int monitor = RL.GetCurrentMonitor();
-            var (w, h) = PortraitSize(RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
-            RL.SetWindowSize(w, h);
-            var origin = RL.GetMonitorPosition(monitor);
-            RL.SetWindowPosition((int)origin.X + (RL.GetMonitorWidth(monitor) - w) / 2, (int)origin.Y + (RL.GetMonitorHeight(monitor) - h) / 2);
+            var (pw, ph) = PortraitSize(RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
+            RL.SetWindowSize(pw, ph);
+            Centre(pw, ph);
         }
-        RL.SetWindowMinSize(180, 320);
+        RL.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         RL.SetTargetFPS(0); // the host paces frames itself so that frame times exclude the wait
+        _settingsChanged = true;
+    }
+
+    private static void Centre(int w, int h)
+    {
+        int monitor = RL.GetCurrentMonitor();
+        var origin = RL.GetMonitorPosition(monitor);
+        RL.SetWindowPosition((int)origin.X + (RL.GetMonitorWidth(monitor) - w) / 2, (int)origin.Y + (RL.GetMonitorHeight(monitor) - h) / 2);
+    }
+
+    private static List<(int x, int y, int w, int h)> Monitors()
+    {
+        var list = new List<(int, int, int, int)>();
+        for (int i = 0; i < RL.GetMonitorCount(); i++)
+        {
+            var o = RL.GetMonitorPosition(i);
+            list.Add(((int)o.X, (int)o.Y, RL.GetMonitorWidth(i), RL.GetMonitorHeight(i)));
+        }
+        return list;
+    }
+
+    /// <summary>The window as it is now; while fullscreen, the windowed size and place it returns to.</summary>
+    private WindowPlacement CurrentPlacement()
+    {
+        bool full = RL.IsWindowFullscreen();
+        if (full) return new WindowPlacement(_windowedX, _windowedY, _windowedWidth, _windowedHeight, true);
+        var pos = RL.GetWindowPosition();
+        return new WindowPlacement((int)pos.X, (int)pos.Y, RL.GetScreenWidth(), RL.GetScreenHeight(), false);
     }
 
     /// <summary>A 9:16 window about 85% of the monitor's height, narrowed if the monitor is narrower than that.</summary>
@@ -133,7 +205,7 @@ public sealed class RaylibHost : IFrameHost
         else RL.ClearWindowState(ConfigFlags.VSyncHint);
     }
 
-    private void Loop(World world, RunOptions options, SceneRenderer renderer, FrameOverlay overlay, bool dev)
+    private void Loop(World world, RunOptions options, ref GpuResources gpu, bool dev)
     {
         int frames = 0;
         long last = Stopwatch.GetTimestamp();
@@ -144,7 +216,14 @@ public sealed class RaylibHost : IFrameHost
             if (options.MaxFrames > 0 && frames >= options.MaxFrames) break;
             if (options.MaxSeconds > 0 && world.Time.UnscaledTime >= options.MaxSeconds - 1e-9) break;
             if (_settingsChanged) ApplyFrameSettings(world.Platform);
+            if (Display.TakeRebuildRequest())
+            {
+                gpu = Rebuild(world, gpu, WantsMsaa(world.Platform.Preferences));
+                last = Stopwatch.GetTimestamp();
+            }
             if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+            if (Display.TakeFullScreenRequest(out bool full) && full != RL.IsWindowFullscreen()) ToggleFullscreen();
+            Display.ReportFullScreen(RL.IsWindowFullscreen());
             bool nowFocused = RL.IsWindowFocused();
             if (nowFocused != focused)
             {
@@ -158,11 +237,11 @@ public sealed class RaylibHost : IFrameHost
             SetScreenSize();
             world.Step(dt);
             RL.BeginDrawing();
-            renderer.Render(world);
-            if (dev) overlay.Draw();
+            gpu.Renderer.Render(world);
+            if (dev) gpu.Overlay.Draw();
             RL.EndDrawing();
             double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            overlay.Record(ms);
+            gpu.Overlay.Record(ms);
             options.FrameFinished?.Invoke(ms);
             frames++;
             Pace(world.Platform, start);
@@ -194,6 +273,8 @@ public sealed class RaylibHost : IFrameHost
         {
             _windowedWidth = RL.GetScreenWidth();
             _windowedHeight = RL.GetScreenHeight();
+            var pos = RL.GetWindowPosition();
+            (_windowedX, _windowedY) = ((int)pos.X, (int)pos.Y);
             int monitor = RL.GetCurrentMonitor();
             RL.SetWindowSize(RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
             RL.ToggleFullscreen();
@@ -202,6 +283,7 @@ public sealed class RaylibHost : IFrameHost
         {
             RL.ToggleFullscreen();
             if (_windowedWidth > 0) RL.SetWindowSize(_windowedWidth, _windowedHeight);
+            if (_windowedX != int.MinValue) RL.SetWindowPosition(_windowedX, _windowedY);
         }
     }
 
@@ -209,11 +291,11 @@ public sealed class RaylibHost : IFrameHost
     /// Draws the final state once more and reads it back before the buffers swap (the back buffer is undefined
     /// after a swap), then writes the PNG to the exact path given.
     /// </summary>
-    private static void Screenshot(World world, SceneRenderer renderer, FrameOverlay overlay, bool dev, string path)
+    private static void Screenshot(World world, GpuResources gpu, bool dev, string path)
     {
         RL.BeginDrawing();
-        renderer.Render(world);
-        if (dev) overlay.Draw();
+        gpu.Renderer.Render(world);
+        if (dev) gpu.Overlay.Draw();
         Rlgl.DrawRenderBatchActive();
         var image = RL.LoadImageFromScreen();
         RL.EndDrawing();
@@ -229,6 +311,30 @@ public sealed class RaylibHost : IFrameHost
         finally
         {
             RL.UnloadImage(image);
+        }
+    }
+
+    /// <summary>What lives in the window's GL context and goes with it when the window is rebuilt.</summary>
+    private sealed class GpuResources
+    {
+        public readonly FontSet Fonts;
+        public readonly SceneRenderer Renderer;
+        public readonly FrameOverlay Overlay;
+
+        public GpuResources(World world)
+        {
+            Fonts = new FontSet();
+            Renderer = new SceneRenderer(Fonts);
+            Overlay = new FrameOverlay(Fonts);
+            Renderer.Install(world);
+        }
+
+        public void Dispose(World world)
+        {
+            Renderer.Uninstall(world);
+            Renderer.Dispose();
+            Overlay.Dispose();
+            Fonts.Dispose();
         }
     }
 }

@@ -121,4 +121,37 @@ public class WindowTests
             TempFolder.Delete(dir);
         }
     }
+
+    [SkippableFact]
+    public void WindowReturnsToItsStoredPlaceAndStartsQuietly()
+    {
+        var dir = TempFolder.Create();
+        try
+        {
+            var prefs = new PreferencesStore(dir);
+            new WindowPlacement(100, 60, 400, 700, false).Store(prefs);
+            prefs.Save();
+            var shot = Path.Combine(dir, "window.png");
+            var (exit, output) = RunProbe(dir, "--frames", "5", "--screenshot", shot);
+            Assert.True(exit == 0, output);
+
+            var image = RL.LoadImage(shot);
+            try { Assert.Equal((400, 700), (image.Width, image.Height)); }
+            finally { RL.UnloadImage(image); }
+            var after = WindowPlacement.Load(new PreferencesStore(dir));
+            Assert.Equal(new WindowPlacement(100, 60, 400, 700, false), after);
+
+            // No sound card here: one line says so, the audio library's own probing stays quiet.
+            Assert.DoesNotContain("ALSA lib", output);
+            Assert.DoesNotContain("AUDIO:", output);
+            // The software rasteriser of this machine is remembered, so the next start picks no multisampling.
+            Assert.True(GlRendererIsSoftware(new PreferencesStore(dir).GetString(RaylibHost.RendererKey)) || !OperatingSystem.IsLinux(), output);
+        }
+        finally
+        {
+            TempFolder.Delete(dir);
+        }
+    }
+
+    private static bool GlRendererIsSoftware(string name) => Siphon.Engine.Raylib.Rendering.GlRenderer.IsSoftware(name);
 }

@@ -18,7 +18,11 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public RaylibAudioDevice()
     {
+        AlsaErrorSilencer.Install();
+        // raylib's own failure line would repeat ours; it says nothing more.
+        RL.SetTraceLogLevel(TraceLogLevel.Error);
         RL.InitAudioDevice();
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
         _opened = RL.IsAudioDeviceReady();
         if (!_opened) Log.Warning("No audio device could be opened; the game runs without sound.");
     }
