@@ -110,8 +110,11 @@ public sealed class RaylibHost : IFrameHost
         var placement = CurrentPlacement();
         placement.Store(world.Platform.Preferences);
         gpu.Dispose(world);
-        RL.CloseWindow();
-        OpenWindow(world, msaa);
+        using (new DisplayConnectionHold())
+        {
+            RL.CloseWindow();
+            OpenWindow(world, msaa);
+        }
         return new GpuResources(world);
     }
 
