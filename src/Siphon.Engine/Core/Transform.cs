@@ -45,19 +45,35 @@ public sealed class Transform : Component
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; Invalidate(); }
+        set
+        {
+            if (!IsFinite(value)) { Refuse("position", value, _localPosition); return; }
+            _localPosition = value;
+            Invalidate();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); Invalidate(); }
+        set
+        {
+            var q = Quaternion.Normalize(value);
+            if (!IsFinite(q)) { Refuse("rotation", value, _localRotation); return; }
+            _localRotation = q;
+            Invalidate();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; Invalidate(); }
+        set
+        {
+            if (!IsFinite(value)) { Refuse("scale", value, _localScale); return; }
+            _localScale = value;
+            Invalidate();
+        }
     }
 
     public Vector3 LocalEulerAngles
@@ -69,13 +85,21 @@ public sealed class Transform : Component
     public Vector3 Position
     {
         get { Refresh(); return _localToWorld.Translation; }
-        set => LocalPosition = _parent is null ? value : Vector3.Transform(value, _parent.WorldToLocalMatrix);
+        set
+        {
+            if (!IsFinite(value)) { Refuse("position", value, Position); return; }
+            LocalPosition = _parent is null ? value : Vector3.Transform(value, _parent.WorldToLocalMatrix);
+        }
     }
 
     public Quaternion Rotation
     {
         get { Refresh(); return _worldRotation; }
-        set => LocalRotation = _parent is null ? value : Quaternion.Inverse(_parent.Rotation) * value;
+        set
+        {
+            if (!IsFinite(Quaternion.Normalize(value))) { Refuse("rotation", value, Rotation); return; }
+            LocalRotation = _parent is null ? value : Quaternion.Inverse(_parent.Rotation) * value;
+        }
     }
 
     public Vector3 EulerAngles
@@ -84,8 +108,34 @@ public sealed class Transform : Component
         set => Rotation = MathX.Euler(value);
     }
 
-    /// <summary>The world scale, ignoring any skew from rotated parents.</summary>
-    public Vector3 LossyScale => _parent is null ? _localScale : _parent.LossyScale * _localScale;
+    /// <summary>
+    /// The world scale: the lengths of the object's world axes, negative where an axis is mirrored. Under a
+    /// stretched parent that is rotated against the child this is what the axes measure, not the product of the
+    /// local scales.
+    /// </summary>
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (_parent is null) return _localScale;
+            Refresh();
+            return AxisScales(_localToWorld, _worldRotation);
+        }
+    }
+
+    /// <summary>The signed lengths of a matrix's three axes, measured along the axes of a rotation.</summary>
+    private static Vector3 AxisScales(in Matrix4x4 m, Quaternion rotation)
+    {
+        var x = new Vector3(m.M11, m.M12, m.M13);
+        var y = new Vector3(m.M21, m.M22, m.M23);
+        var z = new Vector3(m.M31, m.M32, m.M33);
+        return new Vector3(
+            SignedLength(x, Vector3.Transform(Vector3.UnitX, rotation)),
+            SignedLength(y, Vector3.Transform(Vector3.UnitY, rotation)),
+            SignedLength(z, Vector3.Transform(Vector3.UnitZ, rotation)));
+    }
+
+    private static float SignedLength(Vector3 axis, Vector3 along) => Vector3.Dot(axis, along) < 0 ? -axis.Length() : axis.Length();
 
     public Matrix4x4 LocalToWorldMatrix
     {
@@ -133,14 +183,20 @@ public sealed class Transform : Component
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
+        // Both or neither: a refused half must not leave the other half applied.
+        if (!IsFinite(position)) { Refuse("position", position, Position); return; }
+        if (!IsFinite(Quaternion.Normalize(rotation))) { Refuse("rotation", rotation, Rotation); return; }
         Position = position;
         Rotation = rotation;
     }
 
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {
+        var q = Quaternion.Normalize(rotation);
+        if (!IsFinite(position)) { Refuse("position", position, _localPosition); return; }
+        if (!IsFinite(q)) { Refuse("rotation", rotation, _localRotation); return; }
         _localPosition = position;
-        _localRotation = Quaternion.Normalize(rotation);
+        _localRotation = q;
         Invalidate();
     }
 
@@ -172,10 +228,9 @@ public sealed class Transform : Component
             if (parent.GameObject.World != GameObject.World) throw new InvalidOperationException("Parent lives in another world.");
             if (parent == this || parent.IsChildOf(this)) throw new InvalidOperationException("A transform cannot be parented under itself.");
         }
-        Vector3 pos = default;
+        Matrix4x4 world = default;
         Quaternion rot = default;
-        Vector3 lossy = default;
-        if (worldPositionStays) { pos = Position; rot = Rotation; lossy = LossyScale; }
+        if (worldPositionStays) { world = LocalToWorldMatrix; rot = Rotation; }
 
         if (_parent is not null) _parent.ChildList.Remove(this);
         else GameObject.Scene.RemoveRoot(GameObject);
@@ -189,16 +244,16 @@ public sealed class Transform : Component
 
         if (worldPositionStays)
         {
-            _localPosition = parent is null ? pos : Vector3.Transform(pos, parent.WorldToLocalMatrix);
+            // The local matrix that keeps the world matrix: world × parent⁻¹. Its axes measured along the new local
+            // rotation are the local scale; exact unless the parent's stretch skews this object.
+            var local = parent is null ? world : world * parent.WorldToLocalMatrix;
+            _localPosition = local.Translation;
             _localRotation = parent is null ? rot : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rot);
-            var ps = parent?.LossyScale ?? Vector3.One;
-            _localScale = new Vector3(Div(lossy.X, ps.X), Div(lossy.Y, ps.Y), Div(lossy.Z, ps.Z));
+            _localScale = AxisScales(local, _localRotation);
         }
         Invalidate();
         GameObject.RefreshActive(parent is null || parent.GameObject.ActiveInHierarchy);
     }
-
-    private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 
     internal void MoveToScene(Scene scene)
     {
@@ -240,6 +295,16 @@ public sealed class Transform : Component
         }
         return t;
     }
+
+    // Non-finite placements are refused where they are written: one would spread through every child's
+    // matrices and every cache built from them (physics, rendering).
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    // A zero quaternion normalises to NaN, so this also refuses rotations that have no direction.
+    private static bool IsFinite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
+
+    private void Refuse<T>(string what, T value, T old) =>
+        Log.Error($"'{GameObject.Name}': {what} {value} refused, it is not a finite placement; it stays {old}.");
 
     private void Invalidate()
     {

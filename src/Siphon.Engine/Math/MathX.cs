@@ -62,32 +62,37 @@ public static class MathX
     public static Quaternion Euler(float x, float y, float z) => Euler(new Vector3(x, y, z));
 
     /// <summary>The Euler angles (degrees, each in [0, 360)) that <see cref="Euler(Vector3)"/> turns back into the rotation.</summary>
-    public static Vector3 ToEuler(Quaternion q)
+    public static Vector3 ToEuler(Quaternion rotation)
     {
-        q = Quaternion.Normalize(q);
-        float sx = 2f * (q.W * q.X - q.Y * q.Z);
-        float x, y, z;
-        if (MathF.Abs(sx) < 0.99999f)
-        {
-            x = MathF.Asin(sx);
-            y = MathF.Atan2(2f * (q.X * q.Z + q.W * q.Y), 1f - 2f * (q.X * q.X + q.Y * q.Y));
-            z = MathF.Atan2(2f * (q.X * q.Y + q.W * q.Z), 1f - 2f * (q.X * q.X + q.Z * q.Z));
-        }
-        else
-        {
-            // Looking straight up or down: fold the roll into the yaw.
-            x = MathF.CopySign(MathF.PI / 2f, sx);
-            y = MathF.Atan2(2f * (q.W * q.Y - q.X * q.Z), 1f - 2f * (q.Y * q.Y + q.Z * q.Z));
-            z = 0;
-        }
-        return new Vector3(Wrap360(x * Rad2Deg), Wrap360(y * Rad2Deg), Wrap360(z * Rad2Deg));
+        // In doubles, with the pitch from atan2 rather than asin (which loses all precision near ±90°), and the
+        // yaw read after the roll is taken out, so that the angles rebuild the rotation to float precision even
+        // beside the poles. q = yaw × pitch × roll.
+        double w = rotation.W, x = rotation.X, y = rotation.Y, z = rotation.Z;
+        double n = Math.Sqrt(w * w + x * x + y * y + z * z);
+        if (!(n > 0) || !double.IsFinite(n)) return Vector3.Zero;
+        w /= n; x /= n; y /= n; z /= n;
+
+        double sinPitch = 2 * (w * x - y * z);
+        double rollSin = 2 * (x * y + w * z), rollCos = 1 - 2 * (x * x + z * z);
+        double cosPitch = Math.Sqrt(rollSin * rollSin + rollCos * rollCos);
+        double pitch = Math.Atan2(sinPitch, cosPitch);
+        // Straight up or down only yaw minus roll is defined: all of it goes to the yaw.
+        double roll = cosPitch > 1e-12 ? Math.Atan2(rollSin, rollCos) : 0;
+
+        // q × roll⁻¹ = yaw × pitch, whose yaw reads cleanly from well-conditioned terms.
+        double hs = Math.Sin(roll * 0.5), hc = Math.Cos(roll * 0.5);
+        double w2 = w * hc + z * hs, x2 = x * hc - y * hs, y2 = y * hc + x * hs, z2 = z * hc - w * hs;
+        double yaw = Math.Atan2(2 * (w2 * y2 - x2 * z2), 1 - 2 * (y2 * y2 + z2 * z2));
+
+        return new Vector3(Wrap360(pitch * Rad2Deg), Wrap360(yaw * Rad2Deg), Wrap360(roll * Rad2Deg));
     }
 
-    private static float Wrap360(float d)
+    private static float Wrap360(double d)
     {
-        d %= 360f;
-        if (d < 0) d += 360f;
-        return d >= 359.9999f ? 0 : d;
+        d %= 360.0;
+        if (d < 0) d += 360.0;
+        float f = (float)d;
+        return f >= 359.9999f ? 0 : f;
     }
 
     /// <summary>The rotation whose forward (+Z) points along <paramref name="forward"/> with its up as close to <paramref name="up"/> as possible.</summary>

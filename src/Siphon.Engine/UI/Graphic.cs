@@ -37,7 +37,4 @@ public abstract class Graphic : Behaviour
 
     /// <summary>Adds the draw commands that show this graphic: <paramref name="m"/> places its rectangle on screen.</summary>
     protected abstract void Emit(UIDrawList draw, Matrix4x4 m, Rect clip, bool clipped, Color color);
-
-    /// <summary>Whether a point in the element's own space, inside its rectangle, takes the pointer.</summary>
-    internal virtual bool HitsLocalPoint(Vector2 p, Rect rect) => true;
 }

@@ -145,19 +145,4 @@ public sealed class Image : Graphic
         }
         draw.Add(cmd);
     }
-
-    /// <summary>Whether a local point lies in the shown part (a radial fill hides its empty sector).</summary>
-    internal override bool HitsLocalPoint(Vector2 p, Rect r)
-    {
-        if (Type != ImageType.Filled) return true;
-        if (FillMethod != FillMethod.Radial360) return FilledRect(r).Contains(p);
-        if (_fillAmount >= 1f) return true;
-        if (_fillAmount <= 0f) return false;
-        var d = p - r.Center;
-        float angle = MathF.Atan2(d.Y, d.X) * 180f / MathF.PI;
-        var (start, sweep) = RadialAngles();
-        float rel = sweep < 0 ? start - angle : angle - start;
-        rel = ((rel % 360f) + 360f) % 360f;
-        return rel <= MathF.Abs(sweep);
-    }
 }

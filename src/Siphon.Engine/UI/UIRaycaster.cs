@@ -11,7 +11,7 @@ internal sealed class UIRaycaster
 
     public void Add(Graphic graphic, Rect clip, bool clipped) => _targets.Add(new Entry(graphic, clip, clipped));
 
-    /// <summary>The topmost target at a screen point: later entries lie on top.</summary>
+    /// <summary>The topmost target whose rectangle holds a screen point: later entries lie on top.</summary>
     public Graphic? Raycast(Vector2 screen)
     {
         for (int i = _targets.Count - 1; i >= 0; i--)
@@ -21,9 +21,9 @@ internal sealed class UIRaycaster
             if (r.Clipped && !r.Clip.Contains(screen)) continue;
             var rt = r.Graphic.RectTransform;
             if (!rt.ScreenPointToLocalPoint(screen, out var p)) continue;
-            var rect = rt.Rect;
-            if (!rect.Contains(p)) continue;
-            if (!r.Graphic.HitsLocalPoint(p, rect)) continue;
+            // The whole rectangle takes the pointer, as in mainstream engines: a bar at 25% still catches a tap on
+            // its empty part rather than letting it through to what lies below.
+            if (!rt.Rect.Contains(p)) continue;
             return r.Graphic;
         }
         return null;

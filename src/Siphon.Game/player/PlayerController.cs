@@ -69,6 +69,6 @@ public class PlayerController : Behaviour
         var look = MathX.LookRotation(directionToRotate);
         var yawOnly = Quaternion.Normalize(new Quaternion(0f, look.Y, 0f, look.W));
         var body = _rigidbody!;
-        body.MoveRotation(Quaternion.Slerp(body.Rotation, yawOnly, Time.FixedDeltaTime * rotationSpeed));
+        body.MoveRotation(Quaternion.Slerp(body.Rotation, yawOnly, MathX.Clamp01(Time.FixedDeltaTime * rotationSpeed)));
     }
 }

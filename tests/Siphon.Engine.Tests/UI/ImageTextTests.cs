@@ -39,7 +39,7 @@ public class FillTests
     }
 
     [Fact]
-    public void Radial_fill_gives_its_sector_and_only_it_takes_the_pointer()
+    public void Radial_fill_gives_its_sector()
     {
         using var f = new UiFixture();
         var circle = f.Box(f.Canvas, "timer", Vector2.Zero, new(200, 200));
@@ -54,8 +54,27 @@ public class FillTests
         Assert.True(cmd.RadialFill);
         Assert.Equal(90f, cmd.FillStartDegrees, 3);
         Assert.Equal(-90f, cmd.FillSweepDegrees, 3);
-        Assert.Same(circle, f.Ui.Raycast(new Vector2(540 + 50, 960 + 50))); // top-right quarter
-        Assert.Null(f.Ui.Raycast(new Vector2(540 - 50, 960 + 50)));
+    }
+
+    // A partly filled image takes the pointer over its whole rectangle, filled or not, so a tap on the empty part
+    // of a bar never falls through to what lies under it.
+    [Theory]
+    [InlineData(FillMethod.Horizontal, 0.25f)]
+    [InlineData(FillMethod.Vertical, 0.25f)]
+    [InlineData(FillMethod.Radial360, 0.25f)]
+    [InlineData(FillMethod.Horizontal, 0f)]
+    public void A_filled_image_takes_the_pointer_over_its_whole_rectangle(FillMethod method, float amount)
+    {
+        using var f = new UiFixture();
+        var under = f.Box(f.Canvas, "under", Vector2.Zero, new(600, 600));
+        var bar = f.Box(f.Canvas, "bar", Vector2.Zero, new(400, 200));
+        bar.Type = ImageType.Filled;
+        bar.FillMethod = method;
+        bar.FillAmount = amount;
+        f.T.Frames(1);
+        foreach (var offset in new Vector2[] { new(-190, -90), new(190, 90), new(-190, 90), new(190, -90) })
+            Assert.Same(bar, f.Ui.Raycast(new Vector2(540, 960) + offset));
+        Assert.Same(under, f.Ui.Raycast(new Vector2(540 + 250, 960)));
     }
 }
 
