@@ -29,7 +29,8 @@ public sealed class SaveStoreTests
         Assert.Equal((1, 0, 0), (doc.money, doc.levelCounter, doc.lastLevelID));
         var lines = tw.Log.Entries.Select(e => e.Message).ToList();
         Assert.Equal(new[] { "GAME SAVED!", "No save file found, creating a new one!" }, lines);
-        Assert.True(File.Exists(Path.Combine(tw.DataPath, "prefs.json"))); // flushed at once
+        save.Flush(); // the write goes on on the preferences' worker
+        Assert.True(File.Exists(Path.Combine(tw.DataPath, "prefs.json")));
     }
 
     [Fact]
@@ -102,6 +103,8 @@ public sealed class SaveStoreTests
         { "not Base64", "this is not base64!" },
         { "wrong passphrase", "WRONGKEY" },
         { "not a save document", "NOTASAVE" },
+        { "nested 15,000 deep", "DEEP" },
+        { "longer than a save may be", "HUGE" },
     };
 
     [Theory]
@@ -116,6 +119,9 @@ public sealed class SaveStoreTests
             "TRUNCATE" => good[..(good.Length / 2)],
             "WRONGKEY" => new SaveCodec("another.passphrase.xx").Encode(new GameSave { money = 500 }),
             "NOTASAVE" => EncipherRaw("<Inventory><money>5</money></Inventory>"),
+            "DEEP" => EncipherRaw("<GameSave><GameSaveData><SaveValuePair><Value><ObjectSaveData><genericValues><GenericKeyValuePair><Value xmlns:q=\"http://www.w3.org/2001/XMLSchema-instance\" q:type=\"ArrayOfAnyType\">"
+                + string.Concat(Enumerable.Repeat("<anyType q:type=\"ArrayOfAnyType\">", 15000)) + "</GameSave>"),
+            "HUGE" => new string('A', SaveCodec.MaxStoredChars + 4),
             _ => kind,
         };
         prefs.SetString(SaveManager.SaveKey, bad);
@@ -130,6 +136,96 @@ public sealed class SaveStoreTests
         Assert.Contains("save.unreadable", error.Message);
         Assert.False(tw.Log.Contains("No save file found"), why);
         Assert.Equal(1, new SaveCodec(SaveCodec.DefaultPassphrase).Decode(prefs.GetString(SaveManager.SaveKey)).money);
+    }
+
+    [Fact]
+    public void Values_out_of_range_are_corrected_and_logged_and_the_save_as_read_is_kept_aside()
+    {
+        using var tw = new TestWorld();
+        var prefs = tw.World.Platform.Preferences;
+        var xml = """
+            <GameSave xmlns:xsi="http://www.w3.org/2001/XMLSchema-instance">
+              <money>-40</money><levelCounter>-2</levelCounter>
+              <GameSaveData><SaveValuePair xsi:nil="true" /><SaveValuePair><Key>Player</Key><Value><ObjectSaveData xsi:nil="true" /></Value></SaveValuePair></GameSaveData>
+              <UpgradeDatas>
+                <UpgradeDataEntry><upgradeType>SpeedUpgrade</upgradeType><upgradeLevel>0</upgradeLevel><masterLevel>-1</masterLevel></UpgradeDataEntry>
+                <UpgradeDataEntry><upgradeType>SizeUpgrade</upgradeType><upgradeLevel>-7</upgradeLevel><masterLevel>0</masterLevel></UpgradeDataEntry>
+                <UpgradeDataEntry><upgradeType>IncomeUpgrade</upgradeType><upgradeLevel>2147483647</upgradeLevel><masterLevel>0</masterLevel></UpgradeDataEntry>
+                <UpgradeDataEntry xsi:nil="true" />
+              </UpgradeDatas>
+            </GameSave>
+            """;
+        var stored = EncipherRaw(xml);
+        prefs.SetString(SaveManager.SaveKey, stored);
+        var save = NewStore(tw);
+        save.upgradeTables = [Tables.Make(UpgradeType.IncomeUpgrade, Enumerable.Range(0, 6).Select(i => (i, (float)i, i)).ToArray(), maxLevel: 9)];
+
+        save.Read();
+
+        Assert.Equal((0, 0), (save.GetMoney(), save.GetLevelCounter()));
+        Assert.Equal(1, save.GetUpgradeLevelByUpgradeType(UpgradeType.SpeedUpgrade));
+        Assert.Equal(0, save.GetUpgradeMasterLevel(UpgradeType.SpeedUpgrade));
+        Assert.Equal(1, save.GetUpgradeLevelByUpgradeType(UpgradeType.SizeUpgrade));
+        Assert.Equal(5, save.GetUpgradeLevelByUpgradeType(UpgradeType.IncomeUpgrade)); // six rows: level 5 still has a price
+        Assert.Empty(save.GetSaveByType(SaveType.Player)!);
+        var error = Assert.Single(tw.Log.Errors).Message;
+        foreach (var part in new[] { "money -40 became 0", "IncomeUpgrade level 2147483647 became 5", "empty item(s) in UpgradeDatas", "save.before-repair" })
+            Assert.Contains(part, error);
+        Assert.Equal(stored, prefs.GetString(SaveManager.BeforeRepairKey));
+
+        save.Write(); // the corrected document now writes without a fault
+        Assert.Equal(5, new SaveCodec(SaveCodec.DefaultPassphrase).Decode(prefs.GetString(SaveManager.SaveKey)).UpgradeDatas.Single(u => u.upgradeType == UpgradeType.IncomeUpgrade).upgradeLevel);
+    }
+
+    [Fact]
+    public void A_save_stored_as_a_number_is_kept_aside_as_text()
+    {
+        using var tw = new TestWorld();
+        var prefs = tw.World.Platform.Preferences;
+        prefs.SetInt(SaveManager.SaveKey, 42);
+        var save = NewStore(tw);
+        save.Read();
+        Assert.Equal("42", prefs.GetString(SaveManager.UnreadableKey));
+        Assert.Contains("is a number", Assert.Single(tw.Log.Errors).Message);
+        Assert.Equal(1, save.GetMoney());
+    }
+
+    [Fact]
+    public void A_record_value_the_store_cannot_hold_is_refused_with_an_error_and_the_stored_save_stays()
+    {
+        using var tw = new TestWorld();
+        var save = NewStore(tw);
+        save.Read();
+        var before = Stored(tw);
+        var record = ObjectSaveData.Create();
+        record.AddGenericValue("odd", new Uri("https://example.invalid/"));
+        save.SaveValue(SaveType.None, record);
+        save.SetMoney(9, save: true);
+        Assert.Equal(before, Stored(tw));
+        Assert.Contains("could not be written", Assert.Single(tw.Log.Errors).Message);
+    }
+
+    [Fact]
+    public void The_parallel_cipher_gives_the_same_bytes_as_one_pass()
+    {
+        var doc = GameSave.CreateNew();
+        var pair = new SaveValuePair { Key = SaveType.None };
+        for (int i = 0; i < 3000; i++)
+        {
+            var r = new ObjectSaveData { guid = $"r{i}" };
+            r.AddGenericValue("position", new Vector3(i, i * 0.5f, -i));
+            pair.Value.Add(r);
+        }
+        doc.GameSaveData.Add(pair);
+        var xml = SaveCodec.Serialize(doc);
+        Assert.True(xml.Length > 4 * 64 * 1024 + 3, "the document spans several chunks");
+
+        using var des = TripleDES.Create();
+        des.Key = SaveCodec.KeyFor(SaveCodec.DefaultPassphrase);
+        var onePass = Convert.ToBase64String(des.EncryptEcb(xml, PaddingMode.PKCS7));
+        var codec = new SaveCodec(SaveCodec.DefaultPassphrase);
+        Assert.Equal(onePass, codec.Encipher(xml));
+        Assert.Equal(3000, codec.Decode(onePass).GameSaveData[0].Value.Count);
     }
 
     private static string EncipherRaw(string text)

@@ -42,6 +42,7 @@ public static class GameScene
 
         var save = managers.AddComponent<SaveManager>();
         save.preventWriting = false;
+        save.upgradeTables = [DataAssets.Get<Upgrade>(Tuning.SpeedTable), DataAssets.Get<Upgrade>(Tuning.SizeTable), DataAssets.Get<Upgrade>(Tuning.IncomeTable)];
         managers.AddComponent<SaveReport>();
         managers.AddComponent<GameStatsReport>();
 

@@ -35,13 +35,33 @@ public static class Log
     public static void Exception(Exception e, EngineObject? context = null) =>
         Write(LogLevel.Error, context is null ? e.ToString() : $"{e} (in {context})");
 
+    /// <summary>Never throws: a sink that fails is switched off, with one line on standard error saying so.</summary>
     public static void Write(LogLevel level, string message)
     {
         if (level == LogLevel.Error) Interlocked.Increment(ref _errorCount);
         else if (level == LogLevel.Warning) Interlocked.Increment(ref _warningCount);
         var entry = new LogEntry(level, message, DateTime.Now);
         var sinks = Volatile.Read(ref _sinks);
-        for (int i = 0; i < sinks.Length; i++) sinks[i].Write(entry);
+        for (int i = 0; i < sinks.Length; i++)
+        {
+            try { sinks[i].Write(entry); }
+            catch (Exception e) { SwitchOff(sinks[i], e); }
+        }
+    }
+
+    private static void SwitchOff(ILogSink sink, Exception e)
+    {
+        bool removed;
+        lock (Gate)
+        {
+            removed = _sinks.Contains(sink);
+            if (removed) _sinks = _sinks.Where(s => s != sink).ToArray();
+        }
+        if (!removed) return;
+        try { Console.Error.WriteLine($"Siphon: the log {sink} cannot be written ({e.Message}); it is switched off."); }
+        catch (Exception) { } // standard error itself is gone: nothing is left to tell
+        try { (sink as IDisposable)?.Dispose(); }
+        catch (Exception) { }
     }
 
     public static void AddSink(ILogSink sink)
@@ -52,7 +72,8 @@ public static class Log
     public static void RemoveSink(ILogSink sink)
     {
         lock (Gate) _sinks = _sinks.Where(s => s != sink).ToArray();
-        if (sink is IDisposable d) d.Dispose();
+        try { (sink as IDisposable)?.Dispose(); }
+        catch (Exception e) when (e is IOException or ObjectDisposedException) { } // the last lines could not be flushed
     }
 
     public static void ResetCounts()
@@ -65,39 +86,53 @@ public static class Log
         $"{e.Time:HH:mm:ss.fff} {(e.Level == LogLevel.Info ? "INFO " : e.Level == LogLevel.Warning ? "WARN " : "ERROR")} {e.Message}";
 }
 
-/// <summary>Writes to standard output (errors to standard error), at or above a level.</summary>
-public sealed class ConsoleLogSink(LogLevel minimum = LogLevel.Info) : ILogSink
+/// <summary>
+/// Writes to standard output (errors to standard error), at or above a level; or everything to standard error, when
+/// standard output carries something else (a report).
+/// </summary>
+public sealed class ConsoleLogSink(LogLevel minimum = LogLevel.Info, bool allToStandardError = false) : ILogSink
 {
     public void Write(in LogEntry entry)
     {
         if (entry.Level < minimum) return;
         var line = Log.Format(entry);
-        if (entry.Level == LogLevel.Error) Console.Error.WriteLine(line);
+        if (allToStandardError || entry.Level == LogLevel.Error) Console.Error.WriteLine(line);
         else Console.WriteLine(line);
     }
+
+    public override string ToString() => "on the console";
 }
 
-/// <summary>Appends to a file; each line is flushed so a crash loses nothing already logged.</summary>
+/// <summary>
+/// Appends to a file, one write per line at the file's end (other processes may append too); each line reaches the
+/// file at once so a crash loses nothing already logged.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    private readonly StreamWriter _writer;
+    private static readonly UTF8Encoding Utf8 = new(false);
+    private readonly FileStream _file;
+    private readonly string _path;
     private readonly object _gate = new();
 
     public FileLogSink(string path)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
+        _path = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
+        _file = AppendFile.Open(_path);
     }
 
     public void Write(in LogEntry entry)
     {
-        lock (_gate) _writer.WriteLine(Log.Format(entry));
+        var bytes = Utf8.GetBytes(Log.Format(entry) + "\n");
+        lock (_gate) _file.Write(bytes);
     }
 
     public void Dispose()
     {
-        lock (_gate) _writer.Dispose();
+        lock (_gate) _file.Dispose();
     }
+
+    public override string ToString() => _path;
 }
 
 /// <summary>Keeps log lines in memory for tests and reports.</summary>

@@ -285,6 +285,7 @@ public sealed class World : IDisposable
             Lifecycle.Clear();
             Coroutines.Clear();
             _objects.Clear();
+            Platform.Dispose();
             if (_current == this) _current = null;
             ProcessReset?.Invoke();
         }

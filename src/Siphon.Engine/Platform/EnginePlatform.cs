@@ -72,7 +72,7 @@ public sealed class DeviceInfo
 }
 
 /// <summary>The world's view of the machine: data folder, preferences, device and application facts, frame settings.</summary>
-public sealed class EnginePlatform
+public sealed class EnginePlatform : IDisposable
 {
     public EnginePlatform(string dataFolder, AppInfo? app = null)
     {
@@ -97,6 +97,9 @@ public sealed class EnginePlatform
     public event Action? FrameSettingsChanged;
 
     internal void NotifyFrameSettings() => FrameSettingsChanged?.Invoke();
+
+    /// <summary>Lets the preferences' background writes finish.</summary>
+    public void Dispose() => Preferences.Dispose();
 }
 
 /// <summary>The current world's application facts and controls, for components.</summary>

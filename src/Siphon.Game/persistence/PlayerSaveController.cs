@@ -117,7 +117,7 @@ public class PlayerSaveController : SaveController
         if (data.GetValueByKey(VisualIndexKey) is not int v || data.GetValueByKey(StageIndexKey) is not int s
             || data.GetValueByKey(PartIndexKey) is not int pi || data.GetValueByKey(PartHPKey) is not float hp)
         {
-            Log.Error("PlayerSaveController: the player record is incomplete; starting the structure from the beginning.");
+            Log.Error($"PlayerSaveController: the player record is incomplete; starting the structure from the beginning. {KeptAside()}");
             return false;
         }
         var visuals = Player.playerVisuals;
@@ -127,7 +127,7 @@ public class PlayerSaveController : SaveController
             && float.IsFinite(hp);
         if (!fits)
         {
-            Log.Error($"PlayerSaveController: the saved progress ({v}, {s}, {pi}, {hp}) does not fit this build; starting the structure from the beginning.");
+            Log.Error($"PlayerSaveController: the saved progress ({v}, {s}, {pi}, {hp}) does not fit this build; starting the structure from the beginning. {KeptAside()}");
             return false;
         }
         visualIndex = v;
@@ -136,6 +136,9 @@ public class PlayerSaveController : SaveController
         partHP = hp;
         return true;
     }
+
+    // The next write replaces the record, so the save it came from is kept first.
+    private static string KeptAside() => $"The save as it was is kept under the preferences key \"{SaveManager.instance.KeepReadSaveAside()}\".";
 
     public static List<BreakableSaveData> CollectBreakables(BreakableSet set)
     {

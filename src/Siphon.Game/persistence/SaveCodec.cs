@@ -55,25 +55,70 @@ public sealed class SaveCodec
         return key;
     }
 
-    public string Encode(GameSave save)
+    /// <summary>The longest stored string and deciphered document read back; a save of many thousand records fits.</summary>
+    public const int MaxStoredChars = 48 << 20;
+
+    /// <summary>The deepest element nesting read back; what this codec writes stays far below it.</summary>
+    public const int MaxDepth = 64;
+
+    // Blocks are enciphered independently in ECB, so chunks can go in parallel with the same bytes as one pass.
+    private const int ParallelChunk = 64 << 10;
+
+    public string Encode(GameSave save) => Encipher(Serialize(save));
+
+    /// <summary>The document as UTF-8 XML: the snapshot taken on the main thread while the document holds still.</summary>
+    public static byte[] Serialize(GameSave save)
     {
         ArgumentNullException.ThrowIfNull(save);
-        using var buffer = new MemoryStream();
+        using var buffer = new MemoryStream(64 << 10);
         using (var writer = XmlWriter.Create(buffer, new XmlWriterSettings { Encoding = Utf8, Indent = false }))
             Serializer.Serialize(writer, save);
-        using var des = CreateCipher();
-        return Convert.ToBase64String(des.EncryptEcb(buffer.ToArray(), PaddingMode.PKCS7));
+        return buffer.ToArray();
+    }
+
+    /// <summary>Triple DES (ECB, PKCS#7) and Base64 over the XML bytes; safe to call from any thread.</summary>
+    public string Encipher(byte[] xml)
+    {
+        int full = xml.Length / 8 * 8;
+        var cipher = new byte[full + 8];
+        int chunks = (full + ParallelChunk - 1) / ParallelChunk;
+        if (chunks <= 2)
+        {
+            using var des = CreateCipher();
+            des.EncryptEcb(xml, cipher, PaddingMode.PKCS7);
+        }
+        else
+        {
+            Parallel.For(0, chunks, () => CreateCipher(), (i, _, des) =>
+            {
+                int from = i * ParallelChunk;
+                int length = Math.Min(ParallelChunk, full - from);
+                des.EncryptEcb(xml.AsSpan(from, length), cipher.AsSpan(from, length), PaddingMode.None);
+                return des;
+            }, des => des.Dispose());
+            using var last = CreateCipher();
+            last.EncryptEcb(xml.AsSpan(full), cipher.AsSpan(full), PaddingMode.PKCS7);
+        }
+        return Convert.ToBase64String(cipher);
     }
 
     /// <summary>Reads a stored string back; throws <see cref="SaveUnreadableException"/> with the reason when it cannot.</summary>
     public GameSave Decode(string stored)
     {
+        ArgumentNullException.ThrowIfNull(stored);
+        if (stored.Length > MaxStoredChars) throw new SaveUnreadableException($"it is {stored.Length} characters long, more than the {MaxStoredChars} a save may have");
         try
         {
             var cipher = Convert.FromBase64String(stored);
             using var des = CreateCipher();
             var xml = Utf8.GetString(des.DecryptEcb(cipher, PaddingMode.PKCS7));
-            var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null };
+            var settings = new XmlReaderSettings
+            {
+                DtdProcessing = DtdProcessing.Prohibit,
+                XmlResolver = null,
+                MaxCharactersInDocument = MaxStoredChars,
+            };
+            CheckDepth(xml, settings);
             using var reader = XmlReader.Create(new StringReader(xml), settings);
             if (!Serializer.CanDeserialize(reader)) throw new SaveUnreadableException("the text is not a save document");
             return Serializer.Deserialize(reader) as GameSave ?? throw new SaveUnreadableException("the text is not a save document");
@@ -83,6 +128,15 @@ public sealed class SaveCodec
         catch (DecoderFallbackException e) { throw new SaveUnreadableException($"it does not decipher to text ({e.Message})", e); }
         catch (XmlException e) { throw new SaveUnreadableException($"it is not well-formed XML ({e.Message})", e); }
         catch (InvalidOperationException e) { throw new SaveUnreadableException($"it is not a valid save document ({e.Message})", e); }
+    }
+
+    // The serializer reads nested elements recursively: deep enough nesting would overflow the stack, so it is
+    // measured first with the flat reader.
+    private static void CheckDepth(string xml, XmlReaderSettings settings)
+    {
+        using var reader = XmlReader.Create(new StringReader(xml), settings);
+        while (reader.Read())
+            if (reader.Depth > MaxDepth) throw new SaveUnreadableException($"its elements nest deeper than {MaxDepth} levels");
     }
 
     private TripleDES CreateCipher()

@@ -14,6 +14,12 @@ public sealed class SaveManager : Singleton<SaveManager>
     /// <summary>Where a stored save that cannot be read is kept, so that it is never lost.</summary>
     public const string UnreadableKey = "save.unreadable";
 
+    /// <summary>Where a stored save is kept as it was when values in it had to be corrected or could not be used.</summary>
+    public const string BeforeRepairKey = "save.before-repair";
+
+    /// <summary>The upgrade tables; a saved level beyond its table's rows is brought back within them.</summary>
+    public List<Upgrade> upgradeTables = new();
+
     /// <summary>The document in memory; null until Read() has run.</summary>
     public GameSave? gameSave;
 
@@ -22,6 +28,9 @@ public sealed class SaveManager : Singleton<SaveManager>
 
     private SaveCodec _codec = null!;
     private bool _recording;
+
+    // The string the document was read from, until it is kept aside or the run ends.
+    private string? _readFrom;
 
     /// <summary>
     /// Set once the savers have restored the world. From then on every write first asks every saver in the scene to
@@ -49,17 +58,54 @@ public sealed class SaveManager : Singleton<SaveManager>
             Log.Info("No save file found, creating a new one!");
             return;
         }
-        var stored = Store.GetString(SaveKey);
+        if (!Store.TryGetString(SaveKey, out var stored))
+        {
+            var keptAt = KeepAside(Store.GetAsText(SaveKey) ?? "", UnreadableKey);
+            Log.Error($"The stored save is a number, not a save string. It is kept under the preferences key \"{keptAt}\"; starting a new save.");
+            StartNewDocument();
+            return;
+        }
+        GameSave doc;
         try
         {
-            gameSave = _codec.Decode(stored);
+            doc = _codec.Decode(stored);
         }
         catch (SaveUnreadableException e)
         {
-            var keptAt = KeepUnreadable(stored);
+            var keptAt = KeepAside(stored, UnreadableKey);
             Log.Error($"The stored save could not be read: {e.Message}. It is kept under the preferences key \"{keptAt}\"; starting a new save.");
             StartNewDocument();
+            return;
         }
+        gameSave = doc;
+        _readFrom = stored;
+        var repairs = doc.Repair(MaxUpgradeLevel);
+        if (repairs.Count > 0)
+            Log.Error($"The stored save held values that cannot be used: {string.Join("; ", repairs)}. They were corrected; the save as it was is kept under the preferences key \"{KeepReadSaveAside()}\".");
+    }
+
+    /// <summary>
+    /// Keeps the stored save this run started from, byte for byte, before a later write replaces it: for a saver
+    /// whose record cannot be restored. Returns the preferences key it is kept under.
+    /// </summary>
+    public string KeepReadSaveAside()
+    {
+        if (_readFrom is null) return BeforeRepairKey;
+        var key = KeepAside(_readFrom, BeforeRepairKey);
+        _readFrom = null;
+        return key;
+    }
+
+    // The highest level a table can give a price for; no table known means no upper bound.
+    private int MaxUpgradeLevel(UpgradeType type)
+    {
+        foreach (var table in upgradeTables)
+        {
+            if (table is null || table.upgradeType != type) continue;
+            int rows = table.upgradeData.Count - 1;
+            return Math.Max(1, table.maxLevel > 0 ? Math.Min(table.maxLevel, rows) : rows);
+        }
+        return int.MaxValue;
     }
 
     private void StartNewDocument()
@@ -68,25 +114,44 @@ public sealed class SaveManager : Singleton<SaveManager>
         Write();
     }
 
-    // An earlier unreadable save keeps its key; a later one takes the next free numbered key.
-    private string KeepUnreadable(string stored)
+    // An earlier kept save keeps its key; a different one takes the next free numbered key.
+    private string KeepAside(string stored, string baseKey)
     {
-        var key = UnreadableKey;
-        for (int n = 2; Store.HasKey(key) && Store.GetString(key) != stored; n++) key = $"{UnreadableKey}.{n}";
+        var key = baseKey;
+        for (int n = 2; Store.HasKey(key) && Store.GetAsText(key) != stored; n++) key = $"{baseKey}.{n}";
         Store.SetString(key, stored);
         Store.Save();
         return key;
     }
 
+    /// <summary>
+    /// Stores the whole document. The XML snapshot is taken here, on the caller's thread; the cipher, Base64 and the
+    /// file write follow on the preferences' worker, in order.
+    /// </summary>
     public void Write()
     {
         // Before Read() there is nothing to store, and an empty document must never replace the stored one.
         if (preventWriting || gameSave is null) return;
         if (WorldLoaded) RecordSavers();
-        Store.SetString(SaveKey, _codec.Encode(gameSave));
-        Store.Save();
+        byte[] xml;
+        try
+        {
+            xml = SaveCodec.Serialize(gameSave);
+        }
+        catch (InvalidOperationException e)
+        {
+            Log.Error($"SaveManager: the save could not be written ({e.InnerException?.Message ?? e.Message}); the stored save stays as it was.");
+            return;
+        }
+        var codec = _codec;
+        Store.SetStringInBackground(SaveKey, () => codec.Encipher(xml));
         Log.Info("GAME SAVED!");
     }
+
+    /// <summary>Waits until the last write is on disk (or has failed).</summary>
+    public void Flush() => Store.Flush();
+
+    protected override void OnDestroy() => Store.Flush();
 
     // The loose objects are dropped first: only the ones still in the scene record themselves again.
     private void RecordSavers()
