@@ -7,7 +7,7 @@ namespace Siphon.Game.Tests;
 public sealed class SceneFlowTests
 {
     [Fact]
-    public void The_start_scene_applies_settings_and_hands_over_to_the_next_scene()
+    public void The_start_scene_controller_applies_settings_and_leaves_the_scene_change_to_the_sdk()
     {
         using var tw = new TestWorld();
         var scenes = tw.World.Scenes;
@@ -24,11 +24,9 @@ public sealed class SceneFlowTests
         Assert.Equal(1, tw.World.Platform.VSyncCount);
         Assert.True(GlobalSettings.DevelopmentMode);
 
-        tw.Frames(1);
-        Assert.Equal(1, scenes.ActiveScene.BuildIndex);
-        Assert.Null(tw.World.Find("start"));
-        Assert.NotNull(tw.World.Find("game"));
-        Assert.Equal(60, tw.World.Platform.TargetFrameRate); // the game scene's controller keeps its default
+        tw.Frames(3);
+        Assert.Equal(0, scenes.ActiveScene.BuildIndex);
+        Assert.NotNull(tw.World.Find("start"));
     }
 
     [Fact]

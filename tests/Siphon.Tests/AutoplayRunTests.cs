@@ -45,8 +45,8 @@ public sealed class AutoplayRunTests : IDisposable
         Assert.Equal(bought, lines.Count(e => Kind(e) == "design"));
         Assert.Equal(Int(first, "levelCounter"), lines.Count(e => Kind(e) == "progression"));
 
-        // The report is taken after the full save at exit, so it names what that save holds.
-        var second = Run("--headless", "--frames", "2", "--data-dir", _data, "--report", "-");
+        // The report is taken after the full save at exit, so it names what that save holds; the SDK starts first.
+        var second = Run("--headless", "--frames", "40", "--data-dir", _data, "--report", "-");
         Assert.Equal(0, Int(second, "errors"));
         foreach (var key in new[] { "visualIndex", "stageIndex", "partIndex", "levelCounter", "money" })
             Assert.True(Int(first, key) == Int(second, key), $"{key}: {Int(first, key)} then {Int(second, key)}");

@@ -100,12 +100,12 @@ public sealed class HeadlessRunTests : IDisposable
     [Fact]
     public void Reset_starts_a_new_save_and_a_report_file_is_written()
     {
-        Assert.Equal(0, Run("--headless", "--frames", "5", "--data-dir", _data).code);
+        Assert.Equal(0, Run("--headless", "--frames", "40", "--data-dir", _data).code);
         var reportFile = Path.Combine(_data, "report.json");
-        Assert.Equal(0, Run("--headless", "--frames", "5", "--data-dir", _data, "--reset", "--report", reportFile).code);
+        Assert.Equal(0, Run("--headless", "--frames", "40", "--data-dir", _data, "--reset", "--report", reportFile).code);
         Assert.Contains("No save file found, creating a new one!", File.ReadAllText(Path.Combine(_data, "log.txt")).Split("Save reset")[1]);
         using var report = JsonDocument.Parse(File.ReadAllText(reportFile));
-        Assert.Equal(5, report.RootElement.GetProperty("frames").GetInt32());
+        Assert.Equal(40, report.RootElement.GetProperty("frames").GetInt32());
     }
 
     [Fact]

@@ -1,9 +1,7 @@
-using Siphon.Engine;
-
-/// <summary>The start scene's controller: on its first frame it hands over to the next scene in the build.</summary>
+/// <summary>
+/// The start scene's controller: it applies the device settings when the scene starts. Moving on to the game scene
+/// is the SDK initializer's job, once the SDK is ready.
+/// </summary>
 public sealed class StartSceneManager : SceneController
 {
-    protected override void Start() => LoadNextScene();
-
-    public void LoadNextScene() => World.Scenes.LoadScene(World.Scenes.ActiveScene.BuildIndex + 1, LoadSceneMode.Single);
 }

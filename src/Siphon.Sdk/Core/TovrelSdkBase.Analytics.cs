@@ -2,9 +2,20 @@ using Siphon.Sdk.Services;
 
 public sealed partial class TovrelSdkBase
 {
-    public void ANALYTICS_LevelStart(string value) => Progression(ProgressionStatus.Start, value, "TovrelSdkBase.ANALYTICS_LevelStart");
+    /// <summary>A level start ("level_start") or completion ("level_complete") with its level, for the backend sender.</summary>
+    internal static event Action<string, string>? ProgressionReported;
 
-    public void ANALYTICS_LevelComplete(string value) => Progression(ProgressionStatus.Complete, value, "TovrelSdkBase.ANALYTICS_LevelComplete");
+    public void ANALYTICS_LevelStart(string value)
+    {
+        Progression(ProgressionStatus.Start, value, "TovrelSdkBase.ANALYTICS_LevelStart");
+        ProgressionReported?.Invoke("level_start", value);
+    }
+
+    public void ANALYTICS_LevelComplete(string value)
+    {
+        Progression(ProgressionStatus.Complete, value, "TovrelSdkBase.ANALYTICS_LevelComplete");
+        ProgressionReported?.Invoke("level_complete", value);
+    }
 
     public void ANALYTICS_LevelFail(string value) => Progression(ProgressionStatus.Fail, value, "TovrelSdkBase.ANALYTICS_LevelFail");
 

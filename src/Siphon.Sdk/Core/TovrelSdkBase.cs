@@ -12,8 +12,17 @@ public sealed partial class TovrelSdkBase : TovrelSdkLazySingleton<TovrelSdkBase
 
     static TovrelSdkBase()
     {
-        World.ProcessReset += ResetRewardedEvents;
+        World.ProcessReset += () =>
+        {
+            ResetInitializationEvents();
+            ProgressionReported = null;
+            ResetRewardedEvents();
+        };
     }
 
-    protected override void AwakeImpl() => Log("TovrelSdkBase.AwakeImpl");
+    protected override void AwakeImpl()
+    {
+        Log("TovrelSdkBase.AwakeImpl");
+        GameObject.AddComponent<BackendSender>();
+    }
 }

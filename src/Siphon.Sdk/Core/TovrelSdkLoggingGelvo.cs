@@ -1,8 +1,8 @@
 using Siphon.Engine;
 
 /// <summary>
-/// The base of every SDK component: the SDK's own log. Lines go to the log asset, which keeps no text; warnings also
-/// reach the engine log so that a refused operation can be seen.
+/// The base of every SDK component: the SDK's own log. Lines go to the log asset, which the debug view shows;
+/// warnings also reach the engine log so that a refused operation can be seen.
 /// </summary>
 public abstract class TovrelSdkLoggingGelvo : Behaviour
 {
@@ -34,15 +34,38 @@ public abstract class TovrelSdkLoggingGelvo : Behaviour
     }
 
     public static string GetLogText() => _tovrelSdkLog?.log ?? "";
+
+    /// <summary>Changes whenever the log text does, so a view redraws only then.</summary>
+    public static int LogVersion => _tovrelSdkLog?.Version ?? 0;
 }
 
-/// <summary>The SDK log's data: one text that the debug view shows.</summary>
+/// <summary>The SDK log's data: the last <see cref="MaxLines"/> lines, as one text for the debug view.</summary>
 public sealed class TovrelSdkLogDossal
 {
-    public string log = "";
+    public const int MaxLines = 300;
 
-    /// <summary>Keeps nothing: the text only ever holds what the debug view clears.</summary>
+    private readonly Queue<string> _lines = new();
+    private string? _text = "";
+
+    public int Version { get; private set; }
+
+    public string log
+    {
+        get => _text ??= string.Join('\n', _lines);
+        set
+        {
+            _lines.Clear();
+            if (!string.IsNullOrEmpty(value)) _lines.Enqueue(value);
+            _text = value ?? "";
+            Version++;
+        }
+    }
+
     public void Log(string data, bool warning)
     {
+        if (_lines.Count == MaxLines) _lines.Dequeue();
+        _lines.Enqueue(warning ? "WARN " + data : data);
+        _text = null;
+        Version++;
     }
 }

@@ -8,6 +8,10 @@ public sealed partial class TovrelSdk : TovrelSdkLoggingGelvo
 {
     static TovrelSdk()
     {
-        World.ProcessReset += ResetRewarded;
+        World.ProcessReset += () =>
+        {
+            _additiveSceneCount = 0;
+            ResetRewarded();
+        };
     }
 }

@@ -7,10 +7,10 @@ public sealed record AdError(int Code, string Message)
 }
 
 /// <summary>
-/// The ad-mediation service, rewarded format, as the SDK core uses it. It answers readiness at once and reports
+/// The ad-mediation service as the SDK core uses it, one file per area (start-up, formats). It answers readiness at once and reports
 /// loads and displays later through its notifications, on the main thread.
 /// </summary>
-public interface IAdMediationService
+public partial interface IAdMediationService
 {
     bool IsRewardedAdReady(string adUnitId);
     void LoadRewardedAd(string adUnitId);

@@ -10,6 +10,9 @@ public enum ProgressionStatus
 /// <summary>The game-analytics service as the SDK core uses it.</summary>
 public interface IGameAnalyticsService
 {
+    /// <summary>Starts the service; events sent before it are still kept.</summary>
+    void Initialize();
+
     void NewProgressionEvent(ProgressionStatus status, string progression);
 
     /// <summary>A design event without a value.</summary>

@@ -25,6 +25,8 @@ public sealed class JsonLinesGameAnalytics : IGameAnalyticsService
 
     public string Path { get; }
 
+    public void Initialize() => Log.Info($"GameAnalytics: initialised; events go to {Path}");
+
     public void NewProgressionEvent(ProgressionStatus status, string progression) =>
         Append("progression", w =>
         {

@@ -1,0 +1,50 @@
+using System.Net.Http.Headers;
+
+/// <summary>What a post brought back: the status (0 when no answer came) and the response text.</summary>
+public readonly record struct BackendResponse(int Status, string Text);
+
+/// <summary>
+/// Posts one JSON body to the backend. The transfer runs off the main thread; the returned task always completes
+/// with a response, never a fault: a refused connection, a failure or a timeout is status 0.
+/// </summary>
+public static class BackendTransport
+{
+    private static readonly HttpClient Client = new() { Timeout = Timeout.InfiniteTimeSpan };
+
+    /// <summary>How long a post may take before it counts as unanswered.</summary>
+    public static TimeSpan RequestTimeout { get; set; } = TimeSpan.FromSeconds(10);
+
+    public static Task<BackendResponse> Post(string url, byte[] body, string apiKey, string developerKey)
+    {
+        var request = new HttpRequestMessage(HttpMethod.Post, url);
+        var content = new ByteArrayContent(body);
+        content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
+        request.Content = content;
+        request.Headers.TryAddWithoutValidation("x-api-key", apiKey);
+        request.Headers.TryAddWithoutValidation("authorizationToken", developerKey);
+        var timeout = RequestTimeout;
+        return Task.Run(() => Send(request, timeout));
+    }
+
+    private static async Task<BackendResponse> Send(HttpRequestMessage request, TimeSpan timeout)
+    {
+        using var cts = new CancellationTokenSource(timeout);
+        try
+        {
+            using (request)
+            using (var response = await Client.SendAsync(request, cts.Token).ConfigureAwait(false))
+            {
+                var text = await response.Content.ReadAsStringAsync(cts.Token).ConfigureAwait(false);
+                return new BackendResponse((int)response.StatusCode, text);
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            return new BackendResponse(0, $"no answer within {timeout.TotalSeconds:0.#} s");
+        }
+        catch (HttpRequestException e)
+        {
+            return new BackendResponse(0, e.Message);
+        }
+    }
+}
