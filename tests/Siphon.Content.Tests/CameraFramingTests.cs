@@ -1,65 +1,95 @@
 using System.Numerics;
+using Siphon.Content.Hud;
 using Siphon.Content.Island;
 using Siphon.Engine;
+using Siphon.Engine.UI;
+using Siphon.Testing;
 
 namespace Siphon.Content.Tests;
 
-/// <summary>The view of every stage, in landscape and portrait windows, keeps the structure and its buildings in sight.</summary>
+/// <summary>
+/// The view of every stage, in portrait, landscape and small windows, shows the structure and all of its buildings
+/// inside the part of the window the HUD leaves free, with sky at the top.
+/// </summary>
 public sealed class CameraFramingTests
 {
     [Theory]
-    [InlineData(16f / 9f, 30f, 45f)]
-    [InlineData(9f / 16f, 30f, 73.1f)]
-    [InlineData(9f / 16f, 15f, 112.0f)]
-    public void A_narrow_window_widens_the_view_until_the_band_fits_across(float aspect, float distance, float expected)
-    {
-        float fov = AspectFit.VerticalFov(45f, 12.5f, distance, aspect);
-        Assert.Equal(expected, fov, 0.5f);
-        float halfWidth = MathF.Tan(fov * 0.5f * MathX.Deg2Rad) * aspect * distance;
-        Assert.True(halfWidth >= 12.5f - 0.01f);
-    }
-
-    [Theory]
-    [InlineData(16f / 9f)]
-    [InlineData(9f / 16f)]
-    public void Every_stage_pose_frames_its_structure_and_every_building_of_its_sets(float aspect)
+    [InlineData(540, 960)]
+    [InlineData(720, 1280)]
+    [InlineData(1280, 720)]
+    [InlineData(800, 450)]
+    [InlineData(400, 900)]
+    public void Every_stage_pose_frames_its_structure_and_buildings_above_the_hud_with_sky_over_them(int width, int height)
     {
         var data = ContentFixture.Island;
         var plan = ContentFixture.Plan;
+        float aspect = width / (float)height;
+        var area = HudStyle.SafeArea.Fractions(HudScale(width, height), width, height);
+        Span<Vector3> framed = stackalloc Vector3[64];
         foreach (var structure in plan.StructurePlans)
             foreach (var stage in structure.Stages)
             {
-                var points = new List<Vector3>();
-                // The structure as it stands at the end of the stage.
-                for (int a = 0; a < 8; a++)
-                {
-                    var dir = new Vector3(MathF.Cos(a * MathF.PI / 4), 0, MathF.Sin(a * MathF.PI / 4));
-                    points.Add(dir * structure.Radius + new Vector3(0, data.groundY, 0));
-                    points.Add(dir * structure.Radius * 0.5f + new Vector3(0, data.groundY + stage.TopY, 0));
-                }
+                var buildings = new List<Vector3>();
                 foreach (var b in stage.Sets.SelectMany(s => s.Buildings))
                     for (int a = 0; a < 8; a++)
                     {
                         var dir = new Vector3(MathF.Cos(a * MathF.PI / 4), 0, MathF.Sin(a * MathF.PI / 4));
                         var foot = b.Position + dir * b.Building.Footprint + new Vector3(0, data.groundY, 0);
-                        points.Add(foot);
-                        points.Add(foot + new Vector3(0, b.Building.Height, 0));
+                        buildings.Add(foot);
+                        buildings.Add(foot + new Vector3(0, b.Building.Height, 0));
                     }
-                foreach (var height in new[] { stage.BottomY, stage.TopY })
+                foreach (var built in new[] { stage.BottomY, stage.TopY })
                 {
-                    var (position, rotation) = IslandSection.Pose(data, height);
-                    float focus = AspectFit.FocusDistance(position, Vector3.Transform(Vector3.UnitZ, rotation), data.groundY);
-                    float fov = AspectFit.VerticalFov(data.camera.fieldOfView, data.camera.frameHalfWidth, focus, aspect);
+                    // The structure as it stands at this pose.
+                    var points = new List<Vector3>(buildings);
+                    for (int a = 0; a < 8; a++)
+                    {
+                        var dir = new Vector3(MathF.Cos(a * MathF.PI / 4), 0, MathF.Sin(a * MathF.PI / 4));
+                        points.Add(dir * structure.Radius + new Vector3(0, data.groundY, 0));
+                        points.Add(dir * structure.Radius * 0.5f + new Vector3(0, data.groundY + built, 0));
+                    }
+                    var (position, rotation) = IslandSection.Pose(data, built);
+                    Assert.Equal(built, IslandSection.HeightOfPose(data, position), 3);
+                    float top = data.groundY + built + data.camera.frame.structureTopMargin;
+                    int n = AspectFit.FramedPoints(framed, data.camera.frame, data.groundY, top);
+                    float fov = AspectFit.VerticalFov(framed[..n], position, rotation, aspect, area, data.camera.frame);
                     foreach (var p in points)
                     {
                         var vp = Viewport(p, position, rotation, fov, aspect);
-                        string where = $"{structure.Data.name} level {stage.Data.level} at {aspect:0.00}: {p} shows at {vp}";
-                        Assert.True(vp.X is > 0.02f and < 0.98f, where);
-                        // The HUD holds bands at the top and bottom of the window.
-                        Assert.True(vp.Y is > 0.06f and < 0.9f, where);
+                        string where = $"{structure.Data.name} level {stage.Data.level} in {width}x{height} (fov {fov:0}): {p} shows at {vp}, free {area}";
+                        Assert.True(vp.X >= area.X - 0.005f && vp.X <= area.Z + 0.005f, where);
+                        Assert.True(vp.Y >= area.Y - 0.005f && vp.Y <= area.W + 0.005f, where);
                     }
+                    // The ray through the top of the window goes above the horizon.
+                    float tanV = MathF.Tan(fov * 0.5f * MathX.Deg2Rad);
+                    var topRay = Vector3.Transform(new Vector3(0, tanV, 1), rotation);
+                    Assert.True(topRay.Y > 0, $"{structure.Data.name} level {stage.Data.level} in {width}x{height}: no sky");
                 }
             }
+    }
+
+    [Fact]
+    public void The_free_area_leaves_out_the_hud_bands_at_the_canvas_scale()
+    {
+        // Portrait at the reference size: the bands are their reference heights.
+        var area = HudStyle.SafeArea.Fractions(1f, HudStyle.ReferenceWidth, HudStyle.ReferenceHeight);
+        Assert.Equal(HudStyle.SafeArea.Bottom / HudStyle.ReferenceHeight, area.Y, 4);
+        Assert.Equal(1f - HudStyle.SafeArea.Top / HudStyle.ReferenceHeight, area.W, 4);
+        // A landscape window scales the HUD by its height: the bands keep their share of it.
+        var wide = HudStyle.SafeArea.Fractions(HudScale(1280, 720), 1280, 720);
+        Assert.Equal(area.Y, wide.Y, 3);
+        Assert.Equal(area.W, wide.W, 3);
+        Assert.True(wide.X < area.X);
+    }
+
+    private static float HudScale(int width, int height)
+    {
+        using var t = new TestWorld();
+        var canvas = new GameObject("HUD").AddComponent<Canvas>();
+        canvas.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
+        canvas.ReferenceResolution = new Vector2(HudStyle.ReferenceWidth, HudStyle.ReferenceHeight);
+        canvas.ScreenMatchMode = ScreenMatchMode.Expand;
+        return canvas.ComputeScaleFactor(new Vector2(width, height));
     }
 
     private static Vector2 Viewport(Vector3 world, Vector3 camera, Quaternion rotation, float fov, float aspect)

@@ -39,9 +39,10 @@ public sealed class GameWorldTests : IDisposable
         Assert.NotNull(cam.GetComponent<CameraBrain>());
         var vcam = _t.World.FindObjectOfType<VirtualCamera>()!;
         Assert.Same(vcam, _t.World.FindObjectOfType<CameraController>()!.virtualCam);
-        // About 50° down, from the front (looking towards +Z).
+        // Down at the island from the front (looking towards +Z), low enough for a band of sky.
         var forward = vcam.Transform.Forward;
-        Assert.InRange(MathF.Asin(-forward.Y) * MathX.Rad2Deg, 45f, 55f);
+        Assert.Equal(Data.camera.pitch, MathF.Asin(-forward.Y) * MathX.Rad2Deg, 1);
+        Assert.InRange(Data.camera.pitch, 25f, 55f);
         Assert.True(forward.Z > 0 && MathF.Abs(forward.X) < 0.01f);
 
         // The sun comes from the upper left, as seen by that camera.

@@ -48,6 +48,15 @@ public static class HudStyle
     public static readonly Color SizeAccent = new(0.62f, 0.42f, 0.95f);
     public static readonly Color IncomeAccent = new(0.98f, 0.68f, 0.16f);
 
+    /// <summary>
+    /// What the HUD covers from the window's edges: the pills and the strip at the top, the cards and the tap bar at
+    /// the bottom. The camera frames the island in the rest.
+    /// </summary>
+    public static readonly Island.SafeArea SafeArea = new(
+        Top: Margin + PillHeight + Strip.Gap + Strip.Height,
+        Bottom: Cards.PanelHeight + SpeedBar.Gap + SpeedBar.Height + SpeedBar.Padding,
+        Side: Margin);
+
     /// <summary>A card's drop shadow sits this far below it.</summary>
     public static readonly Vector2 ShadowOffset = new(0, -6);
 

@@ -15,14 +15,30 @@ public sealed class CameraData
     /// <summary>Degrees the view looks down.</summary>
     public float pitch = 50f;
     public float fieldOfView = 52f;
-    /// <summary>Metres either side of the framed ground point that every window shows; a portrait window widens the view for it.</summary>
-    public float frameHalfWidth = 12.5f;
+    /// <summary>What every view keeps inside the part of the window the HUD leaves free.</summary>
+    public FrameData frame = new();
     /// <summary>Distance from the framed point for a structure of no height, and the extra per metre of height.</summary>
     public float baseDistance = 17f;
     public float distancePerMetre = 1.2f;
     /// <summary>The framed point sits this far up the structure's height, and this far towards the camera.</summary>
     public float lookHeightFactor = 0.6f;
     public float lookForward = -3.5f;
+}
+
+/// <summary>What the camera frames: the ring of buildings and the structure, and a band of sky over them.</summary>
+public sealed class FrameData
+{
+    /// <summary>Radius and height of the ring of buildings round the hub, metres.</summary>
+    public float ringRadius;
+    public float ringHeight;
+    /// <summary>Radius of the structure and the room kept over the top of the stage being built, metres.</summary>
+    public float structureRadius;
+    public float structureTopMargin;
+    /// <summary>Degrees above the horizon that the window's top edge reaches, so that sky shows.</summary>
+    public float skyDegrees;
+    /// <summary>Bounds of the vertical view, degrees.</summary>
+    public float minFieldOfView;
+    public float maxFieldOfView;
 }
 
 public sealed class CharacterData

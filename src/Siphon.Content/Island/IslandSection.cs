@@ -152,9 +152,7 @@ public static class IslandSection
         vcam.Lens.FarClipPlane = d.waterRadius * 2f;
         var fit = vcamObject.AddComponent<AspectFit>();
         fit.virtualCamera = vcam;
-        fit.FieldOfView = d.camera.fieldOfView;
-        fit.FrameHalfWidth = d.camera.frameHalfWidth;
-        fit.GroundY = d.groundY;
+        fit.data = d;
 
         var controller = rig.AddComponent<CameraController>();
         controller.virtualCam = vcam;
@@ -168,6 +166,14 @@ public static class IslandSection
         var look = new Vector3(0, d.groundY + height * c.lookHeightFactor, c.lookForward);
         float distance = c.baseDistance + c.distancePerMetre * height;
         return (look - Vector3.Transform(Vector3.UnitZ, rotation) * distance, rotation);
+    }
+
+    /// <summary>The structure height whose view <see cref="Pose"/> puts the camera at this position: the inverse along the poses' line.</summary>
+    public static float HeightOfPose(IslandData d, Vector3 position)
+    {
+        var c = d.camera;
+        float down = MathF.Sin(c.pitch * MathX.Deg2Rad);
+        return (position.Y - d.groundY - down * c.baseDistance) / (c.lookHeightFactor + down * c.distancePerMetre);
     }
 
     private static GameObject Child(string name, Transform parent, Vector3 local)

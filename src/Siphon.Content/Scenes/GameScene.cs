@@ -24,7 +24,8 @@ public static class GameScene
         EconomySection.Build();
         BuildLevel();
         Island.WorldSection.Build(scene);
-        Hud.HudBuilder.Build();
+        var hud = Hud.HudBuilder.Build();
+        FrameAboveTheHud(hud);
         if (options.Autoplay) Autoplay.AutoPlayer.Create();
     }
 
@@ -57,6 +58,14 @@ public static class GameScene
         managers.AddComponent<UpgradeManager>();
         managers.AddComponent<AnalyticsManager>();
         managers.AddComponent<DynamicObjectSpawner>();
+    }
+
+    /// <summary>The camera frames the island inside the part of the window the HUD leaves free.</summary>
+    private static void FrameAboveTheHud(Hud.HudObjects hud)
+    {
+        if (Component.FindObjectOfType<Island.AspectFit>() is not { } fit) return;
+        fit.hud = hud.Canvas;
+        fit.insets = Hud.HudStyle.SafeArea;
     }
 
     private static void BuildLevel()
