@@ -62,8 +62,7 @@ public readonly struct Tween : ITweenHandle
         }
         if (t.SpeedBased) t.DurationResolved = false;
         if (t.StartCaptured) t.ResolveDuration();
-        t.Elapsed = 0;
-        t.Completed = false;
+        t.Rearm();
         return this;
     }
 
@@ -177,10 +176,36 @@ public static class TweenHandleExtensions
         return h;
     }
 
-    /// <summary>Where in the frame the tween advances; ignored for tweens inside a sequence.</summary>
-    public static T SetUpdate<T>(this T h, TweenUpdate update) where T : struct, ITweenHandle
+    /// <summary>
+    /// Where in the frame the tween advances, and whether by unscaled frame time, so that it plays on while the game
+    /// is paused or slowed (fixed steps always follow game time); ignored for tweens inside a sequence, which follow
+    /// their sequence.
+    /// </summary>
+    public static T SetUpdate<T>(this T h, TweenUpdate update, bool ignoreTimeScale = false) where T : struct, ITweenHandle
     {
-        if (h.Live is { } t) t.UpdateType = update;
+        if (h.Live is { } t)
+        {
+            t.UpdateType = update;
+            t.IgnoreTimeScale = ignoreTimeScale;
+        }
+        return h;
+    }
+
+    /// <summary>
+    /// Plays the tween <paramref name="loops"/> times (below zero: endlessly), each loop begun as
+    /// <paramref name="type"/> says; set before it starts. OnComplete comes at the end of the last loop. Inside a
+    /// sequence an endless tween plays once, and a sequence itself loops by restarting only.
+    /// </summary>
+    public static T SetLoops<T>(this T h, int loops, LoopType type = LoopType.Restart) where T : struct, ITweenHandle
+    {
+        if (h.Live is not { Started: false } t) return h;
+        if (t.IsSequence && type != LoopType.Restart)
+        {
+            Log.Warning($"A sequence loops by restarting only; {type} loops were asked for and it restarts instead.");
+            type = LoopType.Restart;
+        }
+        t.Loops = loops < 0 ? -1 : loops;
+        t.LoopType = type;
         return h;
     }
 
@@ -253,8 +278,13 @@ public static class TweenHandleExtensions
 
     public static bool IsComplete<T>(this T h) where T : struct, ITweenHandle => h.Live is { Completed: true };
 
-    /// <summary>Seconds without the delay; a speed-based tween knows it only once started.</summary>
+    /// <summary>Seconds of one loop without the delay; a speed-based tween knows it only once started.</summary>
     public static float Duration<T>(this T h) where T : struct, ITweenHandle => h.Live?.Duration ?? 0;
 
+    /// <summary>Seconds into the current loop, without the delay.</summary>
     public static float Elapsed<T>(this T h) where T : struct, ITweenHandle => h.Live?.Elapsed ?? 0;
+
+    /// <summary>Loops played to their end so far.</summary>
+    public static int CompletedLoops<T>(this T h) where T : struct, ITweenHandle =>
+        h.Live is { } t ? t.LoopIndex + (t.Completed ? 1 : 0) : 0;
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Siphon.Engine.Rendering;
 
 namespace Siphon.Engine.Tweening;
 
@@ -36,21 +35,39 @@ internal struct SequenceEntry
 
 /// <summary>
 /// The pooled state behind a <see cref="Tween"/> or <see cref="Sequence"/> handle. Values of every kind are kept as
-/// a Vector4 so one stepping path serves them all; quaternions are slerped, everything else lerped.
+/// a Vector4 so one stepping path serves them all; quaternions are slerped, everything else lerped. This file holds
+/// the lifecycle and the stepping through loops; the sequence and value parts sit beside it.
 /// </summary>
-internal sealed class TweenInstance
+internal sealed partial class TweenInstance
 {
     public int Generation;
     public bool Active;
     public bool IsSequence;
     public TweenInstance? Parent;
     public TweenUpdate UpdateType;
+    public bool IgnoreTimeScale;
 
-    public float Duration, Delay, DelayElapsed, Elapsed;
+    /// <summary>Seconds of one loop, without the delay.</summary>
+    public float Duration;
+
+    /// <summary>Seconds into the current loop.</summary>
+    public float Elapsed;
+
+    public float Delay, DelayElapsed;
     public bool SpeedBased, DurationResolved;
     public float Speed;
     public Ease Ease;
     public bool AutoKill, Paused, Started, StartCaptured, Completed;
+
+    /// <summary>How many times the tween plays; below zero, endlessly.</summary>
+    public int Loops;
+    public LoopType LoopType;
+
+    /// <summary>The loop being played, from 0.</summary>
+    public int LoopIndex;
+
+    // Complete() on an endless tween ends it at the end of the loop it is in.
+    private bool _completeThisLoop;
 
     public object? Target;
     public EngineObject? TargetObject;
@@ -73,7 +90,14 @@ internal sealed class TweenInstance
 
     public bool TargetGone => (TargetObject is not null && TargetObject.IsDestroyed) || (Link is not null && Link.IsDestroyed);
 
-    public float TotalDuration => Delay + Duration;
+    /// <summary>Plays times, counting endless loops as one (inside a sequence they play once).</summary>
+    private int FiniteLoops => Loops < 1 ? 1 : Loops;
+
+    /// <summary>The delay and every loop: how long the tween takes inside a sequence.</summary>
+    public float TotalDuration => Delay + Duration * FiniteLoops;
+
+    // Inside a sequence an endless tween plays once.
+    private bool InLastLoop => _completeThisLoop || ((Loops >= 0 || Parent is not null) && LoopIndex >= FiniteLoops - 1);
 
     public void Reset()
     {
@@ -81,10 +105,15 @@ internal sealed class TweenInstance
         IsSequence = false;
         Parent = null;
         UpdateType = TweenUpdate.Normal;
+        IgnoreTimeScale = false;
         Duration = Delay = DelayElapsed = Elapsed = Speed = 0;
         SpeedBased = DurationResolved = Paused = Started = StartCaptured = Completed = false;
         Ease = Easing.Default;
         AutoKill = true;
+        Loops = 1;
+        LoopType = LoopType.Restart;
+        LoopIndex = 0;
+        _completeThisLoop = false;
         Target = null;
         TargetObject = null;
         Link = null;
@@ -124,11 +153,28 @@ internal sealed class TweenInstance
         int gen = Generation;
         if (!Started && !Startup()) return;
         if (Generation != gen) return;
-        Goto(Clip(Elapsed + dt, Duration));
+
+        float time = Elapsed + dt;
+        // Each loop that ends inside this step is finished before the next begins, so a sequence runs every
+        // entry of every round; a long step over many short loops lands in the right one.
+        while (!InLastLoop && Duration > 0 && time >= Duration - ClipMargin)
+        {
+            if (IsSequence)
+            {
+                AdvanceChildren(Duration);
+                if (Generation != gen) return;
+                Rewind();
+            }
+            time = MathF.Max(0, time - Duration);
+            LoopIndex++;
+        }
+        Goto(Clip(time, Duration));
     }
 
+    private const float ClipMargin = 1e-5f;
+
     // Frame times summed in floats fall a hair short of round durations; a tween of 1 s at 60 frames per second ends on frame 60.
-    private static float Clip(float time, float duration) => time >= duration - 1e-5f ? duration : time;
+    private static float Clip(float time, float duration) => time >= duration - ClipMargin ? duration : time;
 
     /// <summary>First run after the delay: takes the start value, settles the duration, tells OnStart.</summary>
     public bool Startup()
@@ -144,7 +190,10 @@ internal sealed class TweenInstance
         return Active;
     }
 
-    /// <summary>Moves to <paramref name="time"/> (0..Duration) after the delay: writes the value, tells OnUpdate, completes at the end.</summary>
+    /// <summary>
+    /// Moves to <paramref name="time"/> (0..Duration) of the current loop: writes the value, tells OnUpdate and
+    /// completes at the end of the last loop.
+    /// </summary>
     public void Goto(float time)
     {
         int gen = Generation;
@@ -153,20 +202,32 @@ internal sealed class TweenInstance
         else Write(Evaluate(time));
         if (Generation != gen) return;
         Invoke(OnUpdate);
-        if (Generation != gen || time < Duration) return;
+        if (Generation != gen || time < Duration || !InLastLoop) return;
         Completed = true;
         Invoke(OnComplete);
         if (Generation == gen && AutoKill && Parent is null) Kill();
     }
 
-    /// <summary>Jumps to the end, running the start first if it has not run.</summary>
+    /// <summary>Moves a tween inside a sequence to <paramref name="time"/> seconds after its delay, across its loops.</summary>
+    private void Seek(float time)
+    {
+        int last = FiniteLoops - 1;
+        int loop = Duration > 0 ? Math.Min((int)(time / Duration), last) : last;
+        LoopIndex = loop;
+        Goto(Clip(time - loop * Duration, Duration));
+    }
+
+    /// <summary>Jumps to the end (of the last loop, or of the current one when endless), running the start first if it has not run.</summary>
     public void Complete()
     {
         if (Completed) return;
         DelayElapsed = Delay;
         int gen = Generation;
         if (!Started && !Startup()) return;
-        if (Generation == gen) Goto(Duration);
+        if (Generation != gen) return;
+        if (Loops < 0) _completeThisLoop = true;
+        else LoopIndex = FiniteLoops - 1;
+        Goto(Duration);
     }
 
     public void Restart(bool includeDelay)
@@ -174,206 +235,27 @@ internal sealed class TweenInstance
         Completed = false;
         Paused = false;
         Elapsed = 0;
+        LoopIndex = 0;
+        _completeThisLoop = false;
         DelayElapsed = includeDelay ? 0 : Delay;
         if (IsSequence) Rewind();
         else if (StartCaptured) Write(Start);
     }
 
-    private void Rewind()
+    /// <summary>Back to the first loop, not completed (a changed end value plays again from the beginning).</summary>
+    public void Rearm()
     {
-        for (int i = 0; i < Entries.Count; i++)
-        {
-            var e = Entries[i];
-            e.Fired = false;
-            Entries[i] = e;
-            if (e.Child is { Active: true } c)
-            {
-                c.Completed = false;
-                c.Elapsed = 0;
-                c.DelayElapsed = 0;
-                if (c.IsSequence) c.Rewind();
-            }
-        }
+        Elapsed = 0;
+        LoopIndex = 0;
+        Completed = false;
+        _completeThisLoop = false;
     }
 
-    // ---- sequences ----
-
-    /// <summary>Places every entry in the sequence's time; speed-based children settle their duration from the value now.</summary>
-    private void Layout()
-    {
-        float end = 0, lastStart = 0;
-        for (int i = 0; i < Entries.Count; i++)
-        {
-            var e = Entries[i];
-            float length = e.Interval;
-            if (e.Child is { } c)
-            {
-                if (c.IsSequence) c.Layout();
-                else c.ResolveDuration();
-                length = c.TotalDuration;
-            }
-            e.At = e.Placement switch
-            {
-                Placement.Append => end,
-                Placement.Join => lastStart,
-                _ => e.InsertAt,
-            };
-            lastStart = e.At;
-            end = MathF.Max(end, e.At + length);
-            Entries[i] = e;
-        }
-        Duration = end;
-        DurationResolved = true;
-    }
-
-    private void AdvanceChildren(float time)
-    {
-        int gen = Generation;
-        for (int i = 0; i < Entries.Count; i++)
-        {
-            var e = Entries[i];
-            if (time < e.At) continue;
-            if (e.Child is null)
-            {
-                if (e.Callback is null || e.Fired) continue;
-                e.Fired = true;
-                Entries[i] = e;
-                Invoke(e.Callback);
-                if (Generation != gen) return;
-                continue;
-            }
-            var c = e.Child;
-            if (!c.Active || c.Completed) continue;
-            if (c.TargetGone) { c.Kill(); continue; }
-            float local = time - e.At - c.Delay;
-            if (local < 0) continue;
-            if (!c.Started && !c.Startup()) continue;
-            if (Generation != gen) return;
-            if (!c.Active) continue;
-            c.Goto(Clip(local, c.Duration));
-            if (Generation != gen) return;
-        }
-    }
-
-    /// <summary>Kills this tween if it drives <paramref name="target"/>, else its descendants that do. Returns how many.</summary>
-    public int KillFor(object target, bool complete)
-    {
-        if (ReferenceEquals(Target, target))
-        {
-            if (complete) Complete();
-            Kill();
-            return 1;
-        }
-        if (!IsSequence) return 0;
-        int n = 0;
-        for (int i = 0; i < Entries.Count; i++)
-            if (Entries[i].Child is { Active: true } c) n += c.KillFor(target, complete);
-        return n;
-    }
-
-    public bool DrivesTarget(object target)
-    {
-        if (ReferenceEquals(Target, target)) return true;
-        for (int i = 0; i < Entries.Count; i++)
-            if (Entries[i].Child is { Active: true } c && c.DrivesTarget(target)) return true;
-        return false;
-    }
-
-    // ---- values ----
-
-    /// <summary>For a speed-based tween the given "duration" is a speed: units (degrees for rotations) per second.</summary>
-    public void ResolveDuration()
-    {
-        if (!SpeedBased || DurationResolved) return;
-        var from = StartCaptured ? Start : Read();
-        float distance = Kind == ValueKind.Quaternion ? MathX.Angle(AsQuaternion(from), AsQuaternion(End)) : Vector4.Distance(from, End);
-        Duration = Speed > 0 ? distance / Speed : 0;
-        DurationResolved = true;
-    }
-
-    public Vector4 Evaluate(float time)
-    {
-        float p = Duration > 0 ? time / Duration : 1f;
-        float e = Easing.Evaluate(Ease, p);
-        if (Kind == ValueKind.Quaternion)
-        {
-            var q = Quaternion.Slerp(AsQuaternion(Start), AsQuaternion(End), e);
-            return new Vector4(q.X, q.Y, q.Z, q.W);
-        }
-        return Start + (End - Start) * e;
-    }
-
-    public Vector4 Read()
-    {
-        switch (Binding)
-        {
-            case Binding.Custom:
-                return Kind switch
-                {
-                    ValueKind.Float => new Vector4(((Func<float>)Getter!)(), 0, 0, 0),
-                    ValueKind.Vector2 => new Vector4(((Func<Vector2>)Getter!)(), 0, 0),
-                    ValueKind.Vector3 => new Vector4(((Func<Vector3>)Getter!)(), 0),
-                    ValueKind.Color => ((Func<Color>)Getter!)().ToVector4(),
-                    _ => FromQuaternion(((Func<Quaternion>)Getter!)()),
-                };
-            case Binding.Position: return new Vector4(Tr.Position, 0);
-            case Binding.LocalPosition: return new Vector4(Tr.LocalPosition, 0);
-            case Binding.PositionAxis: return new Vector4(Component(Tr.Position, Axis), 0, 0, 0);
-            case Binding.LocalPositionAxis: return new Vector4(Component(Tr.LocalPosition, Axis), 0, 0, 0);
-            case Binding.Rotation: return FromQuaternion(Tr.Rotation);
-            case Binding.LocalRotation: return FromQuaternion(Tr.LocalRotation);
-            case Binding.LocalScale: return new Vector4(Tr.LocalScale, 0);
-            case Binding.ColorTarget: return ((IColorTarget)Target!).Color.ToVector4();
-            default: return ((Material)Target!).Color.ToVector4();
-        }
-    }
-
-    public void Write(Vector4 v)
-    {
-        switch (Binding)
-        {
-            case Binding.Custom:
-                switch (Kind)
-                {
-                    case ValueKind.Float: ((Action<float>)Setter!)(v.X); break;
-                    case ValueKind.Vector2: ((Action<Vector2>)Setter!)(new Vector2(v.X, v.Y)); break;
-                    case ValueKind.Vector3: ((Action<Vector3>)Setter!)(new Vector3(v.X, v.Y, v.Z)); break;
-                    case ValueKind.Color: ((Action<Color>)Setter!)(Color.FromVector4(v)); break;
-                    default: ((Action<Quaternion>)Setter!)(AsQuaternion(v)); break;
-                }
-                break;
-            case Binding.Position: Tr.Position = new Vector3(v.X, v.Y, v.Z); break;
-            case Binding.LocalPosition: Tr.LocalPosition = new Vector3(v.X, v.Y, v.Z); break;
-            case Binding.PositionAxis: Tr.Position = WithComponent(Tr.Position, Axis, v.X); break;
-            case Binding.LocalPositionAxis: Tr.LocalPosition = WithComponent(Tr.LocalPosition, Axis, v.X); break;
-            case Binding.Rotation: Tr.Rotation = AsQuaternion(v); break;
-            case Binding.LocalRotation: Tr.LocalRotation = AsQuaternion(v); break;
-            case Binding.LocalScale: Tr.LocalScale = new Vector3(v.X, v.Y, v.Z); break;
-            case Binding.ColorTarget: ((IColorTarget)Target!).Color = Color.FromVector4(v); break;
-            default: ((Material)Target!).Color = Color.FromVector4(v); break;
-        }
-    }
-
-    private Transform Tr => (Transform)Target!;
-
-    public static Vector4 FromQuaternion(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
-    public static Quaternion AsQuaternion(Vector4 v) => new(v.X, v.Y, v.Z, v.W);
-
-    private static float Component(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
-
-    private static Vector3 WithComponent(Vector3 v, int axis, float value)
-    {
-        if (axis == 0) v.X = value;
-        else if (axis == 1) v.Y = value;
-        else v.Z = value;
-        return v;
-    }
-
-    // A failing callback is logged and does not stop the other tweens of the frame.
-    private static void Invoke(Action? callback)
+    // A failing callback is logged with the object it animates, and the other tweens of the frame go on.
+    private void Invoke(Action? callback)
     {
         if (callback is null) return;
         try { callback(); }
-        catch (Exception e) { Log.Exception(e); }
+        catch (Exception e) { Log.Exception(e, TargetObject ?? Link); }
     }
 }

@@ -131,9 +131,9 @@ public sealed class TweenSystem : WorldSystem
 
     // ---- stepping ----
 
-    protected internal override void FixedStep(float dt) => StepList(TweenUpdate.Fixed, dt);
-    protected internal override void AfterUpdate() => StepList(TweenUpdate.Normal, World.Time.DeltaTime);
-    protected internal override void AfterLateUpdate() => StepList(TweenUpdate.Late, World.Time.DeltaTime);
+    protected internal override void FixedStep(float dt) => StepList(TweenUpdate.Fixed, dt, dt);
+    protected internal override void AfterUpdate() => StepList(TweenUpdate.Normal, World.Time.DeltaTime, World.Time.UnscaledDeltaTime);
+    protected internal override void AfterLateUpdate() => StepList(TweenUpdate.Late, World.Time.DeltaTime, World.Time.UnscaledDeltaTime);
 
     protected internal override void Shutdown()
     {
@@ -142,7 +142,7 @@ public sealed class TweenSystem : WorldSystem
         _pool.Clear();
     }
 
-    private void StepList(TweenUpdate update, float dt)
+    private void StepList(TweenUpdate update, float dt, float unscaledDt)
     {
         var list = _lists[(int)update];
         int count = list.Count;
@@ -152,7 +152,7 @@ public sealed class TweenSystem : WorldSystem
             var t = list[i];
             if (t.Active && t.Parent is null && t.UpdateType == update)
             {
-                try { t.Step(dt); }
+                try { t.Step(t.IgnoreTimeScale ? unscaledDt : dt); }
                 catch (Exception e)
                 {
                     Log.Exception(e, t.TargetObject);

@@ -53,9 +53,9 @@ internal sealed class PointerRouter(UIRaycaster raycaster)
             if (pointer.UseDragThreshold && Vector2.Distance(pos, pointer.PressPosition) < DragThreshold) return;
             pointer.Dragging = true;
             if (Alive(_dragTarget) && Handler<IBeginDragHandler>(((Component)_dragTarget).GameObject) is { } begin)
-                Guard(() => begin.OnBeginDrag(pointer));
+                Guard(begin, () => begin.OnBeginDrag(pointer));
         }
-        if (Alive(_dragTarget)) Guard(() => _dragTarget.OnDrag(pointer));
+        if (Alive(_dragTarget)) Guard(_dragTarget, () => _dragTarget.OnDrag(pointer));
     }
 
     private void PointerDown(Vector2 pos)
@@ -76,7 +76,7 @@ internal sealed class PointerRouter(UIRaycaster raycaster)
         _dragTarget = FindUp<IDragHandler>(hit);
         pointer.PointerPress = (down as Component)?.GameObject ?? (_clickTarget as Component)?.GameObject;
         pointer.PointerDrag = (_dragTarget as Component)?.GameObject;
-        if (down is not null) Guard(() => down.OnPointerDown(pointer));
+        if (down is not null) Guard(down, () => down.OnPointerDown(pointer));
     }
 
     private void PointerUp(Vector2 pos)
@@ -89,13 +89,13 @@ internal sealed class PointerRouter(UIRaycaster raycaster)
         var hit = raycaster.Raycast(pos);
         pointer.Hit = hit;
         if (pointer.PointerPress.Exists() && Handler<IPointerUpHandler>(pointer.PointerPress) is { } up)
-            Guard(() => up.OnPointerUp(pointer));
+            Guard(up, () => up.OnPointerUp(pointer));
         var click = FindUp<IPointerClickHandler>(hit);
         if (click is not null && ReferenceEquals(click, _clickTarget) && Alive(click))
-            Guard(() => click.OnPointerClick(pointer));
+            Guard(click, () => click.OnPointerClick(pointer));
         if (pointer.Dragging && _dragTarget is not null && Alive(_dragTarget)
             && Handler<IEndDragHandler>(((Component)_dragTarget).GameObject) is { } end)
-            Guard(() => end.OnEndDrag(pointer));
+            Guard(end, () => end.OnEndDrag(pointer));
         pointer.Dragging = false;
         pointer.PointerPress = null;
         pointer.PointerDrag = null;
@@ -142,12 +142,13 @@ internal sealed class PointerRouter(UIRaycaster raycaster)
     {
         var list = go.Components;
         for (int i = 0; i < list.Count; i++)
-            if (list[i] is T h && Alive(list[i])) Guard(() => call(h));
+            if (list[i] is T h && Alive(list[i])) Guard(h, () => call(h));
     }
 
-    private static void Guard(Action a)
+    // A failing handler is logged with its object and the routing goes on (the engine's error policy).
+    private static void Guard(object handler, Action a)
     {
         try { a(); }
-        catch (Exception e) { Log.Exception(e); }
+        catch (Exception e) { Log.Exception(e, handler as EngineObject); }
     }
 }

@@ -162,3 +162,39 @@ public class JoystickTests
         Assert.Equal(new Vector2(1, 0), stick.Direction);
     }
 }
+
+public class RoutingFailureTests
+{
+    private sealed class Exploding : Behaviour, IPointerDownHandler
+    {
+        public void OnPointerDown(PointerEventData e) => throw new InvalidOperationException("handler broke");
+    }
+
+    private sealed class Entering : Behaviour, IPointerEnterHandler
+    {
+        public int Entered;
+        public void OnPointerEnter(PointerEventData e) => Entered++;
+    }
+
+    [Fact]
+    public void A_failing_handler_is_logged_with_its_object_and_routing_goes_on()
+    {
+        using var f = new UiFixture();
+        var outer = f.Box(f.Canvas, "outer", Vector2.Zero, new(400, 400));
+        var inner = f.Box(outer, "inner", Vector2.Zero, new(100, 100));
+        inner.GameObject.AddComponent<Exploding>();
+        var enter = outer.GameObject.AddComponent<Entering>();
+        f.T.Frames(1);
+
+        f.Input.Tap(new Vector2(540, 960));
+        f.T.Frames(2);
+        f.Input.Tap(new Vector2(540 + 150, 960)); // later taps still route
+        f.T.Frames(2);
+
+        var error = Assert.Single(f.T.Log.Errors);
+        Assert.Contains("handler broke", error.Message);
+        Assert.Contains("inner", error.Message);
+        Assert.Equal(1, enter.Entered);
+        Assert.Equal(outer, f.Ui.Pointer.Hit);
+    }
+}
