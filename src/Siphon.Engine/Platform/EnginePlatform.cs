@@ -14,7 +14,7 @@ public sealed class DeviceInfo
     {
         OperatingSystem = RuntimeInformation.OSDescription;
         DeviceName = Environment.MachineName;
-        DeviceModel = $"{RuntimeInformation.OSArchitecture} {(OperatingSystemIsLinux ? "Linux" : RuntimeInformation.OSDescription)} desktop";
+        DeviceModel = ModelName();
         SystemLanguage = LanguageName();
         DeviceUniqueIdentifier = LoadOrCreateId(Path.Combine(dataFolder, IdFileName));
     }
@@ -33,20 +33,48 @@ public sealed class DeviceInfo
     private static string LanguageName()
     {
         var lang = Environment.GetEnvironmentVariable("LC_ALL") is { Length: > 0 } all ? all : Environment.GetEnvironmentVariable("LANG") ?? "";
-        return lang.Split('_', '.')[0] switch
+        return LanguageNameOf(lang);
+    }
+
+    /// <summary>
+    /// The English name of the language a locale such as "pt_BR.UTF-8" names, as mobile engines report it:
+    /// Chinese as simplified or traditional, "Unknown" for a language they do not name, "English" for no locale.
+    /// </summary>
+    public static string LanguageNameOf(string locale)
+    {
+        var tag = locale.Split('.', '@')[0];
+        var parts = tag.Split('_', '-');
+        var code = parts[0].ToLowerInvariant();
+        if (code is "" or "c" or "posix") return "English";
+        if (code == "zh")
+            return parts.Skip(1).Any(p => p.ToUpperInvariant() is "TW" or "HK" or "MO" or "HANT") ? "ChineseTraditional" : "ChineseSimplified";
+        return code switch
         {
-            "de" => "German",
-            "fr" => "French",
-            "es" => "Spanish",
-            "it" => "Italian",
-            "pt" => "Portuguese",
-            "ru" => "Russian",
-            "tr" => "Turkish",
-            "ja" => "Japanese",
-            "zh" => "Chinese",
-            "ko" => "Korean",
-            _ => "English",
+            "af" => "Afrikaans", "ar" => "Arabic", "eu" => "Basque", "be" => "Belarusian", "bg" => "Bulgarian",
+            "ca" => "Catalan", "cs" => "Czech", "da" => "Danish", "nl" => "Dutch", "en" => "English",
+            "et" => "Estonian", "fo" => "Faroese", "fi" => "Finnish", "fr" => "French", "de" => "German",
+            "el" => "Greek", "he" or "iw" => "Hebrew", "hu" => "Hungarian", "is" => "Icelandic", "id" or "in" => "Indonesian",
+            "it" => "Italian", "ja" => "Japanese", "ko" => "Korean", "lv" => "Latvian", "lt" => "Lithuanian",
+            "no" or "nb" or "nn" => "Norwegian", "pl" => "Polish", "pt" => "Portuguese", "ro" => "Romanian", "ru" => "Russian",
+            "sh" or "sr" or "hr" or "bs" => "SerboCroatian", "sk" => "Slovak", "sl" => "Slovenian", "es" => "Spanish", "sv" => "Swedish",
+            "th" => "Thai", "tr" => "Turkish", "uk" => "Ukrainian", "vi" => "Vietnamese",
+            _ => "Unknown",
         };
+    }
+
+    // What the machine calls itself (the firmware's product name on Linux), else "PC".
+    private static string ModelName()
+    {
+        if (!OperatingSystemIsLinux) return "PC";
+        try
+        {
+            var name = File.ReadAllText("/sys/devices/virtual/dmi/id/product_name").Trim();
+            return name.Length > 0 ? name : "PC";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "PC";
+        }
     }
 
     private static string LoadOrCreateId(string path)

@@ -9,10 +9,17 @@ public readonly record struct BackendResponse(int Status, string Text);
 /// </summary>
 public static class BackendTransport
 {
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(10);
+
     private static readonly HttpClient Client = new() { Timeout = Timeout.InfiniteTimeSpan };
 
+    static BackendTransport()
+    {
+        Siphon.Engine.World.ProcessReset += () => RequestTimeout = DefaultTimeout;
+    }
+
     /// <summary>How long a post may take before it counts as unanswered.</summary>
-    public static TimeSpan RequestTimeout { get; set; } = TimeSpan.FromSeconds(10);
+    public static TimeSpan RequestTimeout { get; set; } = DefaultTimeout;
 
     public static Task<BackendResponse> Post(string url, byte[] body, string apiKey, string developerKey)
     {
