@@ -16,6 +16,9 @@ internal sealed record LaunchOptions
 
     public bool Autoplay { get; init; }
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>Development mode for this run, whatever the scene stores.</summary>
+    public bool Dev { get; init; }
     public bool Help { get; init; }
 }
 
@@ -31,6 +34,7 @@ internal static class CommandLine
           --report FILE|-     write a JSON summary at exit to FILE, or to standard output with -
           --autoplay          let the built-in player play
           --screenshot FILE   write a PNG of the last frame at exit (window only)
+          --dev               development mode for this run (frame-time overlay, debug canvas)
           --help              show this text
         """;
 
@@ -42,16 +46,18 @@ internal static class CommandLine
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
+            // The next argument, unless it is missing or is itself an option ("--data-dir --headless").
             string? Value()
             {
-                if (i + 1 < args.Count) return args[++i];
-                return null;
+                if (i + 1 >= args.Count || (args[i + 1].StartsWith("--", StringComparison.Ordinal))) return null;
+                return args[++i];
             }
             switch (arg)
             {
                 case "--headless": o = o with { Headless = true }; break;
                 case "--reset": o = o with { Reset = true }; break;
                 case "--autoplay": o = o with { Autoplay = true }; break;
+                case "--dev": o = o with { Dev = true }; break;
                 case "--help" or "-h": o = o with { Help = true }; break;
                 case "--frames":
                     if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames <= 0)
@@ -64,15 +70,15 @@ internal static class CommandLine
                     o = o with { Seconds = seconds };
                     break;
                 case "--data-dir":
-                    if (Value() is not { Length: > 0 } dir) return Fail(out error, "--data-dir needs a folder");
+                    if (Value() is not { } dir || string.IsNullOrWhiteSpace(dir)) return Fail(out error, "--data-dir needs a folder");
                     o = o with { DataDir = dir };
                     break;
                 case "--report":
-                    if (Value() is not { Length: > 0 } report) return Fail(out error, "--report needs a file or -");
+                    if (Value() is not { } report || string.IsNullOrWhiteSpace(report)) return Fail(out error, "--report needs a file or -");
                     o = o with { ReportPath = report };
                     break;
                 case "--screenshot":
-                    if (Value() is not { Length: > 0 } shot) return Fail(out error, "--screenshot needs a file");
+                    if (Value() is not { } shot || string.IsNullOrWhiteSpace(shot)) return Fail(out error, "--screenshot needs a file");
                     o = o with { ScreenshotPath = shot };
                     break;
                 default:

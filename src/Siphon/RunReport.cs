@@ -4,41 +4,90 @@ using Siphon.Game;
 
 namespace Siphon;
 
-/// <summary>Frame times and allocations of a run, recorded after every frame without allocating.</summary>
+/// <summary>
+/// Frame times and allocations of a run, recorded after every frame in constant memory: frame times go into a
+/// histogram of 1% wide bins (p50 and p99 read from it), allocations into a sample of the running total whose
+/// spacing doubles as the run grows.
+/// </summary>
 internal sealed class FrameStats
 {
-    private readonly List<double> _ms;
-    private readonly List<long> _allocated;
+    // Bins from 1 µs to 100 s, each 1% wider than the last.
+    private const double MinMs = 1e-3;
+    private const double BinRatio = 1.01;
+    private static readonly double LogRatio = Math.Log(BinRatio);
+    private static readonly int BinCount = (int)Math.Ceiling(Math.Log(1e5 / MinMs) / LogRatio) + 1;
+
+    private const int AllocationSamples = 1024;
+
+    private readonly long[] _bins = new long[BinCount];
+    private readonly long[] _allocatedAt = new long[AllocationSamples]; // running total after frame i × _stride
+    private int _samples;
+    private int _stride = 1;
+    private long _allocated;
     private long _lastAllocated = GC.GetAllocatedBytesForCurrentThread();
+    private double _sumMs, _maxMs, _minMs = double.MaxValue;
 
-    public FrameStats(int expectedFrames)
-    {
-        _ms = new List<double>(Math.Max(expectedFrames, 1024));
-        _allocated = new List<long>(Math.Max(expectedFrames, 1024));
-    }
-
-    public int Frames => _ms.Count;
+    public long Frames { get; private set; }
 
     public void Add(double ms)
     {
         long now = GC.GetAllocatedBytesForCurrentThread();
-        _ms.Add(ms);
-        _allocated.Add(now - _lastAllocated);
+        _allocated += now - _lastAllocated;
         _lastAllocated = now;
+        Frames++;
+        if (Frames % _stride == 0)
+        {
+            if (_samples == AllocationSamples)
+            {
+                // Keep every other sample and sample half as often: the memory stays the same however long the run.
+                for (int i = 0; i < AllocationSamples / 2; i++) _allocatedAt[i] = _allocatedAt[2 * i + 1];
+                _samples = AllocationSamples / 2;
+                _stride *= 2;
+            }
+            if (Frames % _stride == 0) _allocatedAt[_samples++] = _allocated;
+        }
+
+        if (!double.IsFinite(ms) || ms < 0) ms = 0;
+        _sumMs += ms;
+        _maxMs = Math.Max(_maxMs, ms);
+        _minMs = Math.Min(_minMs, ms);
+        _bins[Bin(ms)]++;
     }
 
-    public IReadOnlyList<double> FrameMs => _ms;
+    private static int Bin(double ms) => ms <= MinMs ? 0 : Math.Min(BinCount - 1, (int)(Math.Log(ms / MinMs) / LogRatio) + 1);
+
+    public double MeanMs => Frames == 0 ? 0 : _sumMs / Frames;
+
+    public double MaxMs => _maxMs;
+
+    /// <summary>The frame time below which p percent of frames fall, to within a bin (1%).</summary>
+    public double Percentile(double p)
+    {
+        if (Frames == 0) return 0;
+        long rank = Math.Clamp((long)Math.Ceiling(p / 100 * Frames), 1, Frames);
+        long seen = 0;
+        for (int i = 0; i < BinCount; i++)
+        {
+            seen += _bins[i];
+            if (seen < rank) continue;
+            double upper = i == 0 ? MinMs : MinMs * Math.Pow(BinRatio, i);
+            return Math.Clamp(upper, _minMs, _maxMs);
+        }
+        return _maxMs;
+    }
 
     /// <summary>Mean bytes allocated per frame over the second half of the run, once start-up is over.</summary>
     public double AllocatedBytesPerFrame
     {
         get
         {
-            if (_allocated.Count == 0) return 0;
-            int from = _allocated.Count / 2;
-            long sum = 0;
-            for (int i = from; i < _allocated.Count; i++) sum += _allocated[i];
-            return (double)sum / (_allocated.Count - from);
+            if (Frames == 0) return 0;
+            // The sampled frame nearest to half-way; with fewer than two samples the whole run counts.
+            long half = Frames / 2;
+            int index = (int)(half / _stride) - 1;
+            if (index < 0 || index >= _samples) return (double)_allocated / Frames;
+            long fromFrame = (index + 1) * (long)_stride;
+            return (double)(_allocated - _allocatedAt[index]) / (Frames - fromFrame);
         }
     }
 }
@@ -50,10 +99,6 @@ internal static class RunReport
     {
         var game = new GameReport();
         foreach (var provider in world.FindObjectsOfType<IGameReport>(includeInactive: true)) provider.Fill(game);
-
-        var ms = stats.FrameMs;
-        var sorted = ms.OrderBy(v => v).ToArray();
-        double Percentile(double p) => sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(p / 100 * sorted.Length) - 1, 0, sorted.Length - 1)];
 
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
@@ -72,10 +117,10 @@ internal static class RunReport
             w.WriteNumber("activePipes", game.activePipes);
             w.WriteNumber("errors", errors);
             w.WriteStartObject("frameMs");
-            w.WriteNumber("mean", Math.Round(sorted.Length == 0 ? 0 : sorted.Average(), 4));
-            w.WriteNumber("p50", Math.Round(Percentile(50), 4));
-            w.WriteNumber("p99", Math.Round(Percentile(99), 4));
-            w.WriteNumber("max", Math.Round(sorted.Length == 0 ? 0 : sorted[^1], 4));
+            w.WriteNumber("mean", Math.Round(stats.MeanMs, 4));
+            w.WriteNumber("p50", Math.Round(stats.Percentile(50), 4));
+            w.WriteNumber("p99", Math.Round(stats.Percentile(99), 4));
+            w.WriteNumber("max", Math.Round(stats.MaxMs, 4));
             w.WriteEndObject();
             w.WriteNumber("allocatedBytesPerFrame", Math.Round(stats.AllocatedBytesPerFrame, 1));
             w.WriteEndObject();

@@ -4,7 +4,7 @@ using Zelko.Template;
 
 namespace Siphon;
 
-/// <summary>The program: reads the command line, sets up the log, runs the game in a window or headless, reports.</summary>
+/// <summary>The program: reads the command line, takes the data folder, sets up the log, runs the game, reports.</summary>
 internal static class SiphonProgram
 {
     public const string LogFileName = "log.txt";
@@ -23,13 +23,39 @@ internal static class SiphonProgram
             stdout.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.ReportPath is { } report && report != "-" && ReportFile.Problem(report) is { } problem)
+        {
+            stderr.WriteLine($"Siphon: --report {report}: {problem}");
+            return 2;
+        }
 
-        IFrameHost? window = options.Headless ? null : WindowHost.Create();
         var dataPath = DataFolder.Resolve(options.DataDir);
-        FileLogSink file;
+        DataFolderLock? folderLock;
         try
         {
             Directory.CreateDirectory(dataPath);
+            folderLock = DataFolderLock.TryAcquire(dataPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"Siphon: cannot use the data folder {dataPath}: {e.Message}");
+            return 1;
+        }
+        if (folderLock is null)
+        {
+            var inUse = $"The data folder {dataPath} is in use by another Siphon. Close it first.";
+            stderr.WriteLine($"Siphon: {inUse}");
+            if (!options.Headless) WindowHost.ShowMessage(inUse);
+            return 1;
+        }
+        using (folderLock) return RunInFolder(options, dataPath, stdout, stderr);
+    }
+
+    private static int RunInFolder(LaunchOptions options, string dataPath, TextWriter stdout, TextWriter stderr)
+    {
+        FileLogSink file;
+        try
+        {
             file = new FileLogSink(Path.Combine(dataPath, LogFileName));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -37,7 +63,8 @@ internal static class SiphonProgram
             stderr.WriteLine($"Siphon: cannot use the data folder {dataPath}: {e.Message}");
             return 1;
         }
-        var console = new ConsoleLogSink(LogLevel.Info);
+        // With the report on standard output, the log keeps out of it.
+        var console = new ConsoleLogSink(LogLevel.Info, allToStandardError: options.ReportPath == "-");
         Log.ResetCounts();
         Log.AddSink(console);
         Log.AddSink(file);
@@ -45,13 +72,14 @@ internal static class SiphonProgram
         try
         {
             world = new World(new WorldOptions { DataPath = dataPath, Headless = options.Headless });
-            var host = window ?? new HeadlessHost(world);
+            world.Platform.DevelopmentModeForced = options.Dev;
+            var host = options.Headless ? new HeadlessHost(world) : WindowHost.Create(options.Dev);
             if (options.Reset) ResetSave(world);
 
             GameContent.RegisterScenes(world, new ContentOptions { Autoplay = options.Autoplay });
             GameContent.Start(world);
 
-            var stats = new FrameStats(options.Frames > 0 ? options.Frames : (int)Math.Min(options.Seconds * 60 + 1, 1 << 20));
+            var stats = new FrameStats();
             host.Run(world, new RunOptions
             {
                 MaxFrames = options.Frames,
@@ -59,14 +87,26 @@ internal static class SiphonProgram
                 ScreenshotPath = options.ScreenshotPath,
                 FrameFinished = stats.Add,
             });
+            var prefs = world.Platform.Preferences;
+            prefs.Flush(); // the last save is on disk, or has failed, before anything is reported
 
+            int code = 0;
             if (options.ReportPath is { } reportPath)
             {
                 var json = RunReport.Build(world, stats, Log.ErrorCount);
                 if (reportPath == "-") stdout.WriteLine(json);
-                else AtomicFile.WriteAllText(reportPath, json + Environment.NewLine);
+                else if (!ReportFile.TryWrite(reportPath, json, out var why))
+                {
+                    stderr.WriteLine($"Siphon: the report could not be written to {reportPath}: {why}");
+                    code = 1;
+                }
             }
-            return 0;
+            if (prefs.LastWriteFailed)
+            {
+                stderr.WriteLine($"Siphon: the game could not be saved ({prefs.LastWriteError}); the save from before is kept.");
+                code = 1;
+            }
+            return code;
         }
         catch (Exception e)
         {

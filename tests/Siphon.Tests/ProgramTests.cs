@@ -24,6 +24,10 @@ public sealed class CommandLineTests
     [InlineData("--seconds", "NaN")]
     [InlineData("--report")]
     [InlineData("--data-dir")]
+    [InlineData("--data-dir", "--headless")] // an option is not a folder
+    [InlineData("--data-dir", " ")]
+    [InlineData("--report", "--headless")]
+    [InlineData("--screenshot", "")]
     public void A_bad_command_line_prints_the_usage_and_exits_2(params string[] args)
     {
         var stdout = new StringWriter();
@@ -31,6 +35,46 @@ public sealed class CommandLineTests
         Assert.Equal(2, SiphonProgram.Run(args, stdout, stderr));
         Assert.Contains("Usage: Siphon", stderr.ToString());
         Assert.Equal("", stdout.ToString());
+    }
+}
+
+public sealed class ReportPathTests
+{
+    [Theory]
+    [InlineData("/", "it is a folder")]
+    [InlineData("/proc/siphon-report.json", "it cannot be written")]
+    public void A_report_path_that_cannot_take_the_report_is_refused_before_the_run(string path, string why)
+    {
+        var stderr = new StringWriter();
+        Assert.Equal(2, SiphonProgram.Run(new[] { "--headless", "--frames", "1", "--report", path }, new StringWriter(), stderr));
+        Assert.Contains($"--report {path}: {why}", stderr.ToString());
+    }
+}
+
+public sealed class FrameStatsTests
+{
+    [Fact]
+    public void Percentiles_from_the_histogram_are_within_a_bin_of_the_exact_ones_and_memory_does_not_grow()
+    {
+        var rng = new Random(7);
+        var stats = new FrameStats();
+        var all = new List<double>();
+        for (int i = 0; i < 200_000; i++)
+        {
+            double ms = rng.NextDouble() < 0.02 ? 5 + rng.NextDouble() * 40 : 0.05 + rng.NextDouble() * 0.2;
+            all.Add(ms);
+            stats.Add(ms);
+        }
+        all.Sort();
+        double Exact(double p) => all[(int)Math.Ceiling(p / 100 * all.Count) - 1];
+        Assert.Equal(Exact(50), stats.Percentile(50), Exact(50) * 0.011);
+        Assert.Equal(Exact(99), stats.Percentile(99), Exact(99) * 0.011);
+        Assert.Equal(all[^1], stats.MaxMs);
+        Assert.Equal(all.Average(), stats.MeanMs, 1e-9);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100_000; i++) stats.Add(0.1);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
 
@@ -82,6 +126,31 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.DoesNotContain("No save file found", secondLog);
         Assert.Contains("GAME SAVED!", secondLog); // the focus loss at the end saves again
         Assert.Equal(1, StoredSave().money);
+    }
+
+    [Fact]
+    public void A_run_that_stops_before_the_save_is_read_logs_no_error_and_stores_no_save()
+    {
+        var (code, stdout) = Run("--headless", "--frames", "1", "--data-dir", _data, "--report", "-");
+        Assert.Equal(0, code);
+        using var report = JsonDocument.Parse(stdout[stdout.IndexOf('{')..]);
+        Assert.Equal(0, report.RootElement.GetProperty("errors").GetInt32());
+        var prefs = Path.Combine(_data, "prefs.json");
+        Assert.False(File.Exists(prefs) && File.ReadAllText(prefs).Contains("\"save\""));
+    }
+
+    [Fact]
+    public void A_second_instance_on_a_held_data_folder_says_it_is_in_use_and_exits_1()
+    {
+        using var held = Siphon.Engine.DataFolderLock.TryAcquire(_data);
+        Assert.NotNull(held);
+        var stderr = new StringWriter();
+        Assert.Equal(1, SiphonProgram.Run(new[] { "--headless", "--frames", "5", "--data-dir", _data }, new StringWriter(), stderr));
+        Assert.Contains("is in use by another Siphon", stderr.ToString());
+        Assert.False(File.Exists(Path.Combine(_data, "prefs.json")), "the refused run touched the folder");
+
+        held!.Dispose();
+        Assert.Equal(0, Run("--headless", "--frames", "5", "--data-dir", _data).code);
     }
 
     [Fact]

@@ -121,6 +121,9 @@ public sealed class EnginePlatform : IDisposable
 
     public int VSyncCount { get; set; }
 
+    /// <summary>Development mode for the whole run (the --dev option), whatever the stored setting says.</summary>
+    public bool DevelopmentModeForced { get; set; }
+
     /// <summary>The window host listens to apply frame settings at once.</summary>
     public event Action? FrameSettingsChanged;
 
@@ -144,6 +147,9 @@ public static class Application
     public static string Platform => RuntimeInformation.IsOSPlatform(OSPlatform.Linux) ? "LinuxPlayer" : RuntimeInformation.IsOSPlatform(OSPlatform.Windows) ? "WindowsPlayer" : "OSXPlayer";
     public static bool IsFocused => W.HasFocus;
     public static bool IsHeadless => W.IsHeadless;
+
+    /// <summary>True when the run was started in development mode.</summary>
+    public static bool DevelopmentModeForced => W.Platform.DevelopmentModeForced;
 
     public static int TargetFrameRate
     {

@@ -11,7 +11,8 @@ public static class GlobalSettings
 
     public static bool DevelopmentMode
     {
-        get => Preferences.GetInt(DevModeKey, 0) == 1;
+        // A run started in development mode keeps it, whatever the scene controllers store.
+        get => Preferences.GetInt(DevModeKey, 0) == 1 || Application.DevelopmentModeForced;
         set => Preferences.SetInt(DevModeKey, value ? 1 : 0);
     }
 
