@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace Siphon.Engine.Physics;
 
-/// <summary>What a collision callback is told: the other collider and the contact as seen by the receiver.</summary>
+/// <summary>
+/// What a collision callback is told: the other collider and the contact as seen by the receiver. The physics reuses
+/// these reports from one fixed step to the next: keep the values, not the report.
+/// </summary>
 public sealed class Collision
 {
     /// <summary>The other collider.</summary>

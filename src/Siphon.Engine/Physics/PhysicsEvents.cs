@@ -13,6 +13,9 @@ internal sealed class PhysicsEvents
     private readonly List<Collider> _triggers = new();
     private readonly List<Collider> _candidates = new();
     private readonly List<PendingEvent> _events = new();
+    // Collision reports are reused step after step, so that contacts allocate nothing once the pool is big enough.
+    private readonly List<Collision> _reports = new();
+    private int _reportsUsed;
     private Dictionary<long, ColliderPair> _contacts = new(), _contactsBefore = new();
     private Dictionary<long, ColliderPair> _overlaps = new(), _overlapsBefore = new();
 
@@ -34,22 +37,25 @@ internal sealed class PhysicsEvents
 
     public void RemoveTrigger(Collider c)
     {
-        int last = _triggers.Count - 1;
-        var moved = _triggers[last];
-        _triggers[c.TriggerSlot] = moved;
-        moved.TriggerSlot = c.TriggerSlot;
-        _triggers.RemoveAt(last);
+        SlotList.Remove(_triggers, c.TriggerSlot).TriggerSlot = c.TriggerSlot;
         c.TriggerSlot = -1;
     }
 
     // ---- contacts ----
 
-    /// <summary>Starts a step's contacts; the last step's are kept to tell new contacts from steady ones.</summary>
+    /// <summary>
+    /// Starts a step's contacts; the last step's are kept to tell new contacts from steady ones. The solver does not
+    /// look at a sleeping body's contacts, so they carry over as they were while no side is awake.
+    /// </summary>
     public void BeginContacts()
     {
         (_contacts, _contactsBefore) = (_contactsBefore, _contacts);
         _contacts.Clear();
+        foreach (var (key, pair) in _contactsBefore)
+            if (Asleep(pair.A) && (Asleep(pair.B) || pair.B.Owner is not null && pair.B.Body is null or { IsKinematic: true })) _contacts[key] = pair;
     }
+
+    private static bool Asleep(Collider c) => c.Owner is not null && c.Body is not null && c.Body.IsSleeping();
 
     /// <summary>A body's collider <paramref name="a"/> touches <paramref name="o"/>; a new contact queues a collision enter.</summary>
     public void Touch(Collider a, Collider o, Vector3 normal, Vector3 velocity)
@@ -106,6 +112,7 @@ internal sealed class PhysicsEvents
     // Callbacks run after the step's bookkeeping, so they may move, disable or destroy anything.
     public void Dispatch()
     {
+        _reportsUsed = 0;
         for (int i = 0; i < _events.Count; i++)
         {
             var e = _events[i];
@@ -124,10 +131,16 @@ internal sealed class PhysicsEvents
         _events.Clear();
     }
 
-    private static void SendCollision(Collider self, Collider other, Vector3 normal, Vector3 point, Vector3 relative)
+    private void SendCollision(Collider self, Collider other, Vector3 normal, Vector3 point, Vector3 relative)
     {
         if (self.IsDestroyed) return;
-        var info = new Collision { Collider = other, Rigidbody = other.Body, Normal = normal, Point = point, RelativeVelocity = relative };
+        if (_reportsUsed == _reports.Count) _reports.Add(new Collision());
+        var info = _reports[_reportsUsed++];
+        info.Collider = other;
+        info.Rigidbody = other.Body;
+        info.Normal = normal;
+        info.Point = point;
+        info.RelativeVelocity = relative;
         var go = self.CachedObject;
         Send(go, EventKind.Collision, other, info);
         var bodyObject = self.Body?.GameObject;

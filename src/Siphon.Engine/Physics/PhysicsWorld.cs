@@ -12,9 +12,17 @@ public sealed partial class PhysicsWorld : WorldSystem
     /// <summary>How far the broad phase's boxes reach beyond their colliders, so small moves cost nothing.</summary>
     internal const float Margin = 0.1f;
 
+    /// <summary>Below this speed (m/s) and <see cref="SleepSpin"/> for <see cref="SleepDelay"/> seconds a body falls asleep.</summary>
+    internal const float SleepSpeed = 0.08f;
+    internal const float SleepSpin = 0.1f;
+    internal const float SleepDelay = 0.4f;
+
     internal readonly AabbTree Tree = new();
     private readonly List<Collider> _colliders = new();
     private readonly List<Rigidbody> _bodies = new();
+    // The bodies the step works on: every kinematic body and the dynamic ones that are not asleep.
+    private readonly List<Rigidbody> _awake = new();
+    private readonly List<Collider> _wakeCandidates = new();
     private readonly PhysicsEvents _events;
     private readonly ContactSolver _solver;
     private readonly uint[] _ignoredLayers = new uint[32];
@@ -39,6 +47,16 @@ public sealed partial class PhysicsWorld : WorldSystem
 
     public int ColliderCount => _colliders.Count;
     public int BodyCount => _bodies.Count;
+
+    /// <summary>Bodies the step works on: the kinematic ones and the dynamic ones not asleep.</summary>
+    public int AwakeBodyCount => _awake.Count;
+
+    /// <summary>Passes of the contact solver per step; more make tall piles firmer and cost more.</summary>
+    public int SolverIterations
+    {
+        get => _solver.Iterations;
+        set => _solver.Iterations = Math.Max(1, value);
+    }
 
     // ---- layers that do not meet ----
 
@@ -65,23 +83,29 @@ public sealed partial class PhysicsWorld : WorldSystem
         Refresh(c);
         c.Proxy = Tree.Insert(c.WorldBounds.Expanded(Margin), c);
         Rebind(c);
+        // Something new may stand where a sleeper lies.
+        WakeTouching(c.WorldBounds);
+        if (c.Body is { } body) Wake(body);
     }
 
     internal void Remove(Collider c)
     {
         if (c.Owner != this) return;
+        var reach = Tree.FatBox(c.Proxy);
         Tree.Remove(c.Proxy);
         c.Proxy = -1;
-        int last = _colliders.Count - 1;
-        var moved = _colliders[last];
-        _colliders[c.Slot] = moved;
-        moved.Slot = c.Slot;
-        _colliders.RemoveAt(last);
+        SlotList.Remove(_colliders, c.Slot).Slot = c.Slot;
         c.Slot = -1;
         if (c.TriggerSlot >= 0) _events.RemoveTrigger(c);
-        c.Body?.Colliders.Remove(c);
+        if (c.Body is { } body)
+        {
+            body.Colliders.Remove(c);
+            Wake(body);
+        }
         c.Body = null;
         c.Owner = null;
+        // What rested on it falls.
+        WakeTouching(reach);
     }
 
     internal void TriggerFlagChanged(Collider c) => _events.TriggerFlagChanged(c);
@@ -90,6 +114,7 @@ public sealed partial class PhysicsWorld : WorldSystem
     {
         b.Slot = _bodies.Count;
         _bodies.Add(b);
+        Wake(b);
         _rebindBodies = true;
         _dirty = true;
     }
@@ -97,16 +122,71 @@ public sealed partial class PhysicsWorld : WorldSystem
     internal void RemoveBody(Rigidbody b)
     {
         if (b.Slot < 0) return;
-        int last = _bodies.Count - 1;
-        var moved = _bodies[last];
-        _bodies[b.Slot] = moved;
-        moved.Slot = b.Slot;
-        _bodies.RemoveAt(last);
+        RemoveAwake(b);
+        SlotList.Remove(_bodies, b.Slot).Slot = b.Slot;
         b.Slot = -1;
-        foreach (var c in b.Colliders) c.Body = null;
+        foreach (var c in b.Colliders)
+        {
+            c.Body = null;
+            WakeTouching(c.WorldBounds);
+        }
         b.Colliders.Clear();
         _rebindBodies = true;
         _dirty = true;
+    }
+
+    // ---- sleep ----
+
+    internal void Wake(Rigidbody b)
+    {
+        b.StillTime = 0;
+        if (b.Slot < 0 || b.AwakeSlot >= 0) return;
+        b.AwakeSlot = _awake.Count;
+        _awake.Add(b);
+    }
+
+    internal void PutToSleep(Rigidbody b)
+    {
+        if (b.AwakeSlot < 0 || b.IsKinematic) return;
+        RemoveAwake(b);
+        b.SetVelocities(Vector3.Zero, Vector3.Zero);
+        b.StillTime = 0;
+        b.Moving = false;
+    }
+
+    private void RemoveAwake(Rigidbody b)
+    {
+        if (b.AwakeSlot < 0) return;
+        SlotList.Remove(_awake, b.AwakeSlot).AwakeSlot = b.AwakeSlot;
+        b.AwakeSlot = -1;
+    }
+
+    /// <summary>Wakes the sleeping bodies whose colliders meet <paramref name="box"/>: their support moved or went away.</summary>
+    private void WakeTouching(in Aabb box)
+    {
+        if (_awake.Count == _bodies.Count) return;
+        _wakeCandidates.Clear();
+        var v = new CollectVisitor { Into = _wakeCandidates };
+        Tree.Query(box, ref v);
+        for (int i = 0; i < _wakeCandidates.Count; i++)
+            if (_wakeCandidates[i].Body is { } b && b.IsSleeping()) Wake(b);
+        _wakeCandidates.Clear();
+    }
+
+    // A body still for long enough falls asleep; one that touched a moving body waits, so a pile sleeps together.
+    private void FallAsleep(float dt)
+    {
+        for (int i = _awake.Count - 1; i >= 0; i--)
+        {
+            var b = _awake[i];
+            if (b.IsKinematic || !b.Simulated) continue;
+            float speed2 = b.Velocity.LengthSquared();
+            b.Moving = speed2 >= SleepSpeed * SleepSpeed;
+            bool still = !b.Moving && !b.NearMotion && b.AngularVelocity.LengthSquared() < SleepSpin * SleepSpin;
+            b.NearMotion = false;
+            if (!still) b.StillTime = 0;
+            else if ((b.StillTime += dt) >= SleepDelay) PutToSleep(b);
+        }
     }
 
     internal void MarkDirty() => _dirty = true;
@@ -128,9 +208,13 @@ public sealed partial class PhysicsWorld : WorldSystem
             var c = list[i];
             if (c.CachedTransform.Version != c.SyncedTransformVersion || c.ShapeVersion != c.SyncedShapeVersion)
             {
+                // Moved from outside the step (an awake body's own steps are its solver's business): sleepers that
+                // rested on it or against it wake, and so does a sleeper that was moved.
+                if (c.Body is not { AwakeSlot: >= 0, IsKinematic: false }) WakeTouching(Tree.FatBox(c.Proxy));
                 Refresh(c);
                 Tree.Move(c.Proxy, c.WorldBounds, Margin);
                 Rebind(c);
+                if (c.Body is { } body && body.IsSleeping()) Wake(body);
             }
             else if (rebind) Rebind(c);
         }
@@ -158,21 +242,20 @@ public sealed partial class PhysicsWorld : WorldSystem
 
     protected internal override void FixedStep(float dt)
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = 0; i < _awake.Count; i++)
         {
-            var b = _bodies[i];
+            var b = _awake[i];
             if (!b.Simulated) continue;
             b.ApplyMoves();
-            if (!b.IsKinematic) b.Integrate(dt, Gravity);
+            if (b.IsKinematic) continue;
+            var move = b.Integrate(dt, Gravity);
+            if (move != Vector3.Zero) b.Transform.Position += _solver.Sweep(b, move, dt);
         }
         SyncTransforms();
 
         _events.BeginContacts();
-        for (int i = 0; i < _bodies.Count; i++)
-        {
-            var b = _bodies[i];
-            if (b.Simulated && !b.IsKinematic) _solver.Solve(b);
-        }
+        _solver.Solve(_awake, dt);
+        FallAsleep(dt);
 
         _events.UpdateOverlaps();
         _events.Dispatch();

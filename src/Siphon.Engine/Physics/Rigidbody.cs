@@ -31,14 +31,16 @@ public enum ForceMode
 
 /// <summary>
 /// Puts an object under physics: the colliders on it and its children move with it. A dynamic body falls, bounces and
-/// slides against static colliders and kinematic bodies; a kinematic body moves only where it is told.
-/// Bodies do not push each other.
+/// slides against static colliders, kinematic bodies and other dynamic bodies; a kinematic body moves only where it is
+/// told. A dynamic body that stays still falls asleep and costs nothing until something wakes it.
 /// </summary>
 public sealed class Rigidbody : Component
 {
     private float _mass = 1f;
     private bool _isKinematic;
     private Vector3 _force;
+    private Vector3 _velocity, _angularVelocity;
+    private bool _useGravity = true;
     private bool _hasMovePosition, _hasMoveRotation;
     private Vector3 _movePosition;
     private Quaternion _moveRotation = Quaternion.Identity;
@@ -46,6 +48,13 @@ public sealed class Rigidbody : Component
     internal readonly List<Collider> Colliders = new(2);
     internal PhysicsWorld? Owner;
     internal int Slot = -1;
+    internal int AwakeSlot = -1;
+    // Seconds the body has been still; it falls asleep after PhysicsWorld.SleepDelay.
+    internal float StillTime;
+    // Set by the solver when the body touched a moving body this step, so that a pile falls asleep together.
+    internal bool NearMotion;
+    // Faster than the sleep speed at the end of the last step: such a body wakes the sleepers it comes near.
+    internal bool Moving = true;
 
     public float Mass
     {
@@ -61,7 +70,16 @@ public sealed class Rigidbody : Component
     public float Drag { get; set; }
 
     public float AngularDrag { get; set; } = 0.05f;
-    public bool UseGravity { get; set; } = true;
+    public bool UseGravity
+    {
+        get => _useGravity;
+        set
+        {
+            if (_useGravity == value) return;
+            _useGravity = value;
+            if (value) WakeUp();
+        }
+    }
 
     public bool IsKinematic
     {
@@ -71,14 +89,48 @@ public sealed class Rigidbody : Component
             if (_isKinematic == value) return;
             _isKinematic = value;
             _force = Vector3.Zero;
+            StillTime = 0;
+            // Kinematic bodies are always stepped; a sleeping body that changes kind starts awake.
+            Owner?.Wake(this);
         }
     }
 
-    /// <summary>Metres per second.</summary>
-    public Vector3 Velocity { get; set; }
+    /// <summary>Metres per second. Writing a new value wakes the body.</summary>
+    public Vector3 Velocity
+    {
+        get => _velocity;
+        set
+        {
+            if (value == _velocity) return;
+            _velocity = value;
+            WakeUp();
+        }
+    }
 
-    /// <summary>Radians per second about each world axis.</summary>
-    public Vector3 AngularVelocity { get; set; }
+    /// <summary>Radians per second about each world axis. Writing a new value wakes the body.</summary>
+    public Vector3 AngularVelocity
+    {
+        get => _angularVelocity;
+        set
+        {
+            if (value == _angularVelocity) return;
+            _angularVelocity = value;
+            WakeUp();
+        }
+    }
+
+    /// <summary>Whether the body is asleep: still for a while, skipped by the step until something wakes it.</summary>
+    public bool IsSleeping() => Owner is not null && AwakeSlot < 0 && Slot >= 0;
+
+    /// <summary>Puts a dynamic body to sleep now (its velocities become zero); kinematic bodies never sleep.</summary>
+    public void Sleep() => Owner?.PutToSleep(this);
+
+    /// <summary>Wakes a sleeping body, and the sleeping bodies touching it.</summary>
+    public void WakeUp()
+    {
+        StillTime = 0;
+        Owner?.Wake(this);
+    }
 
     public RigidbodyConstraints Constraints { get; set; }
 
@@ -108,6 +160,7 @@ public sealed class Rigidbody : Component
     {
         _movePosition = position;
         _hasMovePosition = true;
+        WakeUp();
     }
 
     /// <summary>Turns the body at the next fixed step; the last call before the step wins.</summary>
@@ -115,11 +168,13 @@ public sealed class Rigidbody : Component
     {
         _moveRotation = Quaternion.Normalize(rotation);
         _hasMoveRotation = true;
+        WakeUp();
     }
 
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         if (_isKinematic) return;
+        if (force != Vector3.Zero) WakeUp();
         switch (mode)
         {
             case ForceMode.Force: _force += force / _mass; break;
@@ -131,6 +186,13 @@ public sealed class Rigidbody : Component
 
     internal bool Simulated => !IsDestroyed && GameObject.ActiveInHierarchy;
 
+    /// <summary>Sets the velocities without waking: the solver's own writes and falling asleep.</summary>
+    internal void SetVelocities(Vector3 velocity, Vector3 angular)
+    {
+        _velocity = velocity;
+        _angularVelocity = angular;
+    }
+
     internal void ApplyMoves()
     {
         if (_hasMovePosition && _hasMoveRotation) Transform.SetPositionAndRotation(_movePosition, _moveRotation);
@@ -139,25 +201,26 @@ public sealed class Rigidbody : Component
         _hasMovePosition = _hasMoveRotation = false;
     }
 
-    internal void Integrate(float dt, Vector3 gravity)
+    /// <summary>Applies forces, drag and gravity to the velocities and turns the body; returns the move of the step, which the world makes.</summary>
+    internal Vector3 Integrate(float dt, Vector3 gravity)
     {
-        var v = Velocity + (_force + (UseGravity ? gravity : Vector3.Zero)) * dt;
+        var v = _velocity + (_force + (_useGravity ? gravity : Vector3.Zero)) * dt;
         _force = Vector3.Zero;
         v *= 1f / (1f + Drag * dt);
         v = WithoutFrozenMoves(v);
-        Velocity = v;
+        _velocity = v;
 
-        var w = AngularVelocity * (1f / (1f + AngularDrag * dt));
+        var w = _angularVelocity * (1f / (1f + AngularDrag * dt));
         w = WithoutFrozenTurns(w);
-        AngularVelocity = w;
+        _angularVelocity = w;
 
-        if (v != Vector3.Zero) Transform.Position += v * dt;
         if (w != Vector3.Zero)
         {
             var q = Transform.Rotation;
             var spin = new Quaternion(w * (0.5f * dt), 0) * q;
             Transform.Rotation = Quaternion.Normalize(new Quaternion(q.X + spin.X, q.Y + spin.Y, q.Z + spin.Z, q.W + spin.W));
         }
+        return v * dt;
     }
 
     /// <summary>The velocity or push <paramref name="v"/> without the axes whose position is frozen.</summary>

@@ -98,3 +98,23 @@ internal struct NearestSphereVisitor : IRayVisitor
         return t;
     }
 }
+
+/// <summary>How far a body's collider, swept as a ball, gets before it first touches something solid it meets.</summary>
+internal struct SweepVisitor : IRayVisitor
+{
+    public Collider Self;
+    public PhysicsWorld World;
+    public Vector3 Origin, Direction;
+    public Vector3 Velocity;
+    public float Radius, Reach, Dt;
+
+    public float Visit(Collider c, float max)
+    {
+        if (c.IsTrigger || (c.Body is not null && c.Body == Self.Body) || !World.Meet(Self, c)) return max;
+        // A body falling along with this one (a pile dropping together) cannot be passed through within the step.
+        if (c.Body is { IsKinematic: false, AwakeSlot: >= 0 } other && Vector3.Dot(Velocity - other.Velocity, Direction) * Dt <= Radius) return max;
+        if (!Geometry.SphereCast(c.Shape, Origin, Direction, Radius, max, out float t, out _, out _)) return max;
+        Reach = t;
+        return t;
+    }
+}
