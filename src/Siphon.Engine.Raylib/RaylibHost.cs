@@ -92,6 +92,7 @@ public sealed class RaylibHost : IFrameHost
             gpu.Dispose(world);
             audio.Dispose();
             Display.ReportFullScreen(false);
+            Display.ReportAntiAliasing(false);
             RL.CloseWindow();
         }
     }
@@ -132,6 +133,7 @@ public sealed class RaylibHost : IFrameHost
         RL.InitWindow(Math.Max(w, WindowPlacement.MinWidth), Math.Max(h, WindowPlacement.MinHeight), $"{app.ProductName} {app.Version}");
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
         _msaaOn = msaa;
+        Display.ReportAntiAliasing(msaa);
         _renderer = GlRenderer.Name();
         prefs.SetString(RendererKey, _renderer);
         WindowIcon.Apply();

@@ -48,6 +48,7 @@ public static class HudBuilder
         var speedBar = TapSpeedBar(t);
         var (panel, cards) = UpgradePanel(t);
         var hints = TutorialHints(t);
+        PausePanelBuilder.Build(t);
 
         var ui = root.AddComponent<UIManager>();
         ui.MainCanvas = canvas;

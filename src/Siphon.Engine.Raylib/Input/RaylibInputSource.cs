@@ -12,6 +12,7 @@ namespace Siphon.Engine.Raylib.Input;
 public sealed class RaylibInputSource : IInputSource
 {
     private static readonly (KeyboardKey Key, KeyCode Code)[] Keys = BuildKeyTable();
+    private static readonly KeyCode[] KeyByRaw = BuildRawTable();
     private static readonly MouseButton[] Buttons = { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
 
     private readonly ButtonEdges _buttons = new(Buttons.Length);
@@ -19,6 +20,7 @@ public sealed class RaylibInputSource : IInputSource
     private readonly List<int> _lifted = new();
     private readonly HashSet<int> _seen = new();
     private Vector2 _lastMouse = new(float.NaN);
+    private readonly GamepadPoller _pad = new();
 
     /// <summary>
     /// raylib's desktop backend mirrors the mouse as touch point 0; reporting it would double the pointer, so touch
@@ -41,12 +43,21 @@ public sealed class RaylibInputSource : IInputSource
         }
         float wheel = RL.GetMouseWheelMove();
         if (wheel != 0) events.Scrolled(wheel);
+        // raylib's two-sample key flags miss a key pressed and released between two frames (a quick tap, or
+        // xdotool); its queue of presses keeps every one, so a queued key that is already up was released too.
+        for (int k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed())
+        {
+            if ((uint)k >= (uint)KeyByRaw.Length || KeyByRaw[k] == KeyCode.None) continue;
+            events.KeyPressed(KeyByRaw[k]);
+            if (!RL.IsKeyDown((KeyboardKey)k)) events.KeyReleased(KeyByRaw[k]);
+        }
         foreach (var (key, code) in Keys)
         {
             if (RL.IsKeyPressed(key)) events.KeyPressed(code);
             if (RL.IsKeyReleased(key)) events.KeyReleased(code);
         }
         if (TouchEnabled) PollTouches(events);
+        _pad.Poll(events);
     }
 
     private void PollTouches(IInputEvents events)
@@ -87,6 +98,13 @@ public sealed class RaylibInputSource : IInputSource
         foreach (var (k, c) in Keys)
             if (k == key) return c;
         return KeyCode.None;
+    }
+
+    private static KeyCode[] BuildRawTable()
+    {
+        var t = new KeyCode[400];
+        foreach (var (k, c) in Keys) t[(int)k] = c;
+        return t;
     }
 
     private static (KeyboardKey, KeyCode)[] BuildKeyTable()

@@ -122,6 +122,9 @@ internal sealed unsafe class UiPass : IDisposable
             case ImageShape.Star:
                 Polygon(c, color, StarPoints);
                 break;
+            case ImageShape.Gear:
+                Gear(center, MathF.Min(half.X, half.Y), rot, color);
+                break;
             default:
                 RL.DrawRectanglePro(new Rectangle(center.X, center.Y, c.Size.X, c.Size.Y), half, rot, color);
                 break;
@@ -180,6 +183,15 @@ internal sealed unsafe class UiPass : IDisposable
         Ellipse(c, Vector2.Zero, new Vector2(r), rim);
         Ellipse(c, Vector2.Zero, new Vector2(r * 0.8f), color);
         Quad(c, new Vector2(-r * 0.11f, -r * 0.42f), new Vector2(r * 0.22f, r * 0.84f), mark);
+    }
+
+    private static void Gear(Vector2 center, float r, float rotation, Raylib_cs.Color color)
+    {
+        const int teeth = 8;
+        float w = r * 0.42f, h = r * 0.36f;
+        for (int i = 0; i < teeth; i++)
+            RL.DrawRectanglePro(new Rectangle(center.X, center.Y, w, h), new Vector2(w * 0.5f, r), rotation + i * 360f / teeth, color);
+        RL.DrawRing(center, r * 0.3f, r * 0.74f, 0f, 360f, CircleSegments, color);
     }
 
     private void Hand(in UIDrawCommand c, Vector2 half, Raylib_cs.Color color)

@@ -46,6 +46,18 @@ public sealed class AudioSystem : WorldSystem
 
     public int VoiceCount => _voices.Count;
 
+    private float _masterVolume = 1f;
+
+    /// <summary>Scales every voice, 0..1 (the player's volume setting); voices already sounding follow at once.</summary>
+    public float MasterVolume
+    {
+        get => _masterVolume;
+        set => _masterVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : _masterVolume;
+    }
+
+    /// <summary>Silences every voice without stopping it (the player's sound switch).</summary>
+    public bool Muted { get; set; }
+
     internal int PlayMain(AudioSource s, AudioClip clip)
     {
         StopVoice(s.MainVoice);
@@ -124,7 +136,7 @@ public sealed class AudioSystem : WorldSystem
                     v.Position %= len;
                 }
             }
-            float volume = src.Mute ? 0f : src.Volume * v.VolumeScale;
+            float volume = src.Mute || Muted ? 0f : src.Volume * v.VolumeScale * _masterVolume;
             if (!v.Started)
             {
                 v.Started = true;

@@ -34,4 +34,12 @@ public interface IInputEvents
 
     /// <summary>Scroll wheel movement, positive away from the user.</summary>
     void Scrolled(float delta);
+
+    /// <summary>The first gamepad was plugged in or taken away; taking it away releases its buttons and sticks.</summary>
+    void GamepadConnected(bool connected) { }
+
+    void GamepadButtonChanged(GamepadButton button, bool down) { }
+
+    /// <summary>A stick axis moved, -1..1.</summary>
+    void GamepadAxisChanged(GamepadAxis axis, float value) { }
 }

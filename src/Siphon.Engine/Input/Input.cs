@@ -43,6 +43,12 @@ public static class Input
     public static bool GetKeyUp(KeyCode key) => System?.GetKeyUp(key) ?? false;
     public static bool AnyKey => System?.AnyKey ?? false;
 
+    public static bool GamepadConnected => System?.GamepadConnected ?? false;
+    public static bool GetGamepadButton(GamepadButton b) => System?.GetGamepadButton(b) ?? false;
+    public static bool GetGamepadButtonDown(GamepadButton b) => System?.GetGamepadButtonDown(b) ?? false;
+    public static bool GetGamepadButtonUp(GamepadButton b) => System?.GetGamepadButtonUp(b) ?? false;
+    public static Vector2 LeftStick => System?.LeftStick ?? Vector2.Zero;
+
     public static int TouchCount => System?.TouchCount ?? 0;
     public static Touch GetTouch(int index) => (System ?? throw new ArgumentOutOfRangeException(nameof(index))).GetTouch(index);
 

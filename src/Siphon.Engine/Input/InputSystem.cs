@@ -13,6 +13,10 @@ public sealed class InputSystem : WorldSystem, IInputEvents
     public const int MaxPointerEvents = 64;
 
     private static readonly int KeyCount = Enum.GetValues<KeyCode>().Length;
+    private static readonly int PadButtonCount = Enum.GetValues<GamepadButton>().Length;
+
+    /// <summary>Stick travel below this reads as centred: worn sticks rest a little off centre.</summary>
+    public const float StickDeadZone = 0.2f;
 
     private readonly bool[] _buttonHeld = new bool[ButtonCount];
     private readonly bool[] _buttonDown = new bool[ButtonCount];
@@ -20,6 +24,10 @@ public sealed class InputSystem : WorldSystem, IInputEvents
     private readonly bool[] _keyHeld = new bool[KeyCount];
     private readonly bool[] _keyDown = new bool[KeyCount];
     private readonly bool[] _keyUp = new bool[KeyCount];
+    private readonly bool[] _padHeld = new bool[PadButtonCount];
+    private readonly bool[] _padDown = new bool[PadButtonCount];
+    private readonly bool[] _padUp = new bool[PadButtonCount];
+    private readonly float[] _padAxes = new float[4];
     private readonly Finger[] _fingers = new Finger[MaxTouches];
     private readonly Touch[] _touches = new Touch[MaxTouches];
     private readonly PointerEvent[] _pointerEvents = new PointerEvent[MaxPointerEvents];
@@ -83,6 +91,39 @@ public sealed class InputSystem : WorldSystem, IInputEvents
         }
     }
 
+    /// <summary>True while a gamepad is plugged in.</summary>
+    public bool GamepadConnected { get; private set; }
+
+    public bool GetGamepadButton(GamepadButton b) => (uint)b < (uint)PadButtonCount && _padHeld[(int)b];
+    public bool GetGamepadButtonDown(GamepadButton b) => (uint)b < (uint)PadButtonCount && _padDown[(int)b];
+    public bool GetGamepadButtonUp(GamepadButton b) => (uint)b < (uint)PadButtonCount && _padUp[(int)b];
+
+    /// <summary>The raw axis, -1..1.</summary>
+    public float GetGamepadAxis(GamepadAxis axis) => (uint)axis < 4u ? _padAxes[(int)axis] : 0f;
+
+    /// <summary>The left stick with its dead zone taken out and rescaled, so a small push still starts from 0; length at most 1.</summary>
+    public Vector2 LeftStick
+    {
+        get
+        {
+            var v = new Vector2(_padAxes[(int)GamepadAxis.LeftX], _padAxes[(int)GamepadAxis.LeftY]);
+            float len = v.Length();
+            if (len <= StickDeadZone) return Vector2.Zero;
+            return v / len * MathF.Min(1f, (len - StickDeadZone) / (1f - StickDeadZone));
+        }
+    }
+
+    /// <summary>What walks a character: the keyboard's axes, or the left stick when it is pushed further.</summary>
+    public Vector2 MoveAxes
+    {
+        get
+        {
+            var keys = KeyboardAxes;
+            var stick = LeftStick;
+            return stick.LengthSquared() > keys.LengthSquared() ? stick : keys;
+        }
+    }
+
     public int TouchCount => _fingerCount;
 
     public Touch GetTouch(int index)
@@ -123,6 +164,8 @@ public sealed class InputSystem : WorldSystem, IInputEvents
         Array.Clear(_buttonUp);
         Array.Clear(_keyDown);
         Array.Clear(_keyUp);
+        Array.Clear(_padDown);
+        Array.Clear(_padUp);
         _pointerEventCount = 0;
         MouseScrollDelta = 0;
         _frameStartMouse = _mousePosition;
@@ -204,6 +247,36 @@ public sealed class InputSystem : WorldSystem, IInputEvents
     }
 
     void IInputEvents.Scrolled(float delta) => MouseScrollDelta += delta;
+
+    void IInputEvents.GamepadConnected(bool connected)
+    {
+        if (connected == GamepadConnected) return;
+        GamepadConnected = connected;
+        if (connected) return;
+        // Unplugged mid-press: its held buttons end, its sticks centre, so nothing stays pushed.
+        for (int i = 0; i < PadButtonCount; i++)
+        {
+            if (!_padHeld[i]) continue;
+            _padHeld[i] = false;
+            _padUp[i] = true;
+        }
+        Array.Clear(_padAxes);
+    }
+
+    void IInputEvents.GamepadButtonChanged(GamepadButton button, bool down)
+    {
+        int i = (int)button;
+        if ((uint)i >= (uint)PadButtonCount || _padHeld[i] == down) return;
+        _padHeld[i] = down;
+        if (down) _padDown[i] = true;
+        else _padUp[i] = true;
+    }
+
+    void IInputEvents.GamepadAxisChanged(GamepadAxis axis, float value)
+    {
+        if ((uint)axis >= 4u) return;
+        _padAxes[(int)axis] = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
+    }
 
     void IInputEvents.TouchChanged(int fingerId, Vector2 position, TouchPhase phase)
     {

@@ -87,6 +87,20 @@ public sealed class ScriptedInput : IInputSource
     public ScriptedInput TouchEnd(int fingerId, Vector2 position) => AddTouch(fingerId, position, TouchPhase.Ended);
     public ScriptedInput TouchCancel(int fingerId, Vector2 position) => AddTouch(fingerId, position, TouchPhase.Canceled);
 
+    public ScriptedInput ConnectGamepad(bool connected = true) => AddPad(EventKind.PadConnect, 0, connected ? 1f : 0f);
+    public ScriptedInput PadDown(GamepadButton button) => AddPad(EventKind.PadButton, (int)button, 1f);
+    public ScriptedInput PadUp(GamepadButton button) => AddPad(EventKind.PadButton, (int)button, 0f);
+    public ScriptedInput PadTap(GamepadButton button) => PadDown(button).PadUp(button);
+
+    /// <summary>Pushes the left stick (x right, y up, -1..1).</summary>
+    public ScriptedInput LeftStick(Vector2 value) => AddPad(EventKind.PadAxis, (int)GamepadAxis.LeftX, value.X).AddPad(EventKind.PadAxis, (int)GamepadAxis.LeftY, value.Y);
+
+    private ScriptedInput AddPad(EventKind kind, int index, float value)
+    {
+        _queue.Add(new Event(kind, new Vector2(value, 0f), index, KeyCode.None));
+        return this;
+    }
+
     /// <summary>Runs the calls at the start of the frame with this number, before that frame's poll.</summary>
     public ScriptedInput At(int frame, Action<ScriptedInput> calls)
     {
@@ -121,12 +135,15 @@ public sealed class ScriptedInput : IInputSource
                 case EventKind.KeyDown: events.KeyPressed(e.Key); break;
                 case EventKind.KeyUp: events.KeyReleased(e.Key); break;
                 case EventKind.Touch: events.TouchChanged(e.Finger, e.Position, e.Phase); break;
+                case EventKind.PadConnect: events.GamepadConnected(e.Position.X > 0.5f); break;
+                case EventKind.PadButton: events.GamepadButtonChanged((GamepadButton)e.Finger, e.Position.X > 0.5f); break;
+                case EventKind.PadAxis: events.GamepadAxisChanged((GamepadAxis)e.Finger, e.Position.X); break;
             }
         }
         _queue.Clear();
     }
 
-    private enum EventKind { Press, Move, Release, KeyDown, KeyUp, Touch }
+    private enum EventKind { Press, Move, Release, KeyDown, KeyUp, Touch, PadConnect, PadButton, PadAxis }
 
     private readonly record struct Event(EventKind Kind, Vector2 Position, int Finger, KeyCode Key, TouchPhase Phase = TouchPhase.Began);
 }

@@ -15,6 +15,9 @@ public static class Display
     /// <summary>Whether the window covers the screen now (false headless).</summary>
     public static bool IsFullScreen { get; private set; }
 
+    /// <summary>Whether the open window multisamples (false headless).</summary>
+    public static bool IsAntiAliased { get; private set; }
+
     /// <summary>The requested fullscreen state, if one waits for the host.</summary>
     public static bool? PendingFullScreen { get; private set; }
 
@@ -44,9 +47,12 @@ public static class Display
     /// <summary>The host says what the window is showing.</summary>
     public static void ReportFullScreen(bool on) => IsFullScreen = on;
 
+    public static void ReportAntiAliasing(bool on) => IsAntiAliased = on;
+
     public static void Reset()
     {
         IsFullScreen = false;
+        IsAntiAliased = false;
         PendingFullScreen = null;
         RebuildPending = false;
     }

@@ -21,6 +21,8 @@ public enum ImageShape
     /// <summary>A play triangle pointing right (watch an advertisement).</summary>
     Play,
     Star,
+    /// <summary>A cog wheel with a hole (settings).</summary>
+    Gear,
 }
 
 public enum ImageType

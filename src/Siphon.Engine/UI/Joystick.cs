@@ -137,7 +137,7 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IDragHandler, IPo
 
     private Vector2 Keys()
     {
-        var input = World.GetSystem<InputSystem>().KeyboardAxes;
+        var input = World.GetSystem<InputSystem>().MoveAxes;
         return AxisOptions switch
         {
             JoystickAxes.Horizontal => new Vector2(input.X, 0),

@@ -20,6 +20,9 @@ public sealed class SaveManager : Singleton<SaveManager>
     /// <summary>The upgrade tables; a saved level beyond its table's rows is brought back within them.</summary>
     public List<Upgrade> upgradeTables = new();
 
+    /// <summary>Where the save that "reset progress" replaced is kept, so that a mistaken reset can be undone.</summary>
+    public const string ResetKey = "save.reset";
+
     /// <summary>The document in memory; null until Read() has run.</summary>
     public GameSave? gameSave;
 
@@ -172,6 +175,22 @@ public sealed class SaveManager : Singleton<SaveManager>
         {
             _recording = false;
         }
+    }
+
+    /// <summary>
+    /// Starts the progress over: the current state is written, that save is kept under <see cref="ResetKey"/> (or
+    /// the next free numbered key), and the stored save is removed. This document writes nothing from then on, so
+    /// the scene must be built again to play on. Returns the key the old save is kept under.
+    /// </summary>
+    public string? ResetProgress()
+    {
+        Write();
+        string? keptAt = Store.HasKey(SaveKey) ? KeepAside(Store.GetAsText(SaveKey) ?? "", ResetKey) : null;
+        preventWriting = true;
+        Store.DeleteKey(SaveKey);
+        Store.Save();
+        Log.Info(keptAt is null ? "Progress reset." : $"Progress reset; the old save is kept under the preferences key \"{keptAt}\".");
+        return keptAt;
     }
 
     /// <summary>Deletes the stored save; the document in memory stays and a later Write() stores it again.</summary>

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Siphon.Engine;
+using Siphon.Engine.UI;
+
+namespace Siphon.Content.Hud;
+
+/// <summary>
+/// Builds the gear button on the HUD and the pause panel on its own canvas above everything: a dimmed backdrop
+/// that takes every pointer, a card of settings rows, and the reset confirmation.
+/// </summary>
+public static class PausePanelBuilder
+{
+    public static PausePanel Build(Transform hud)
+    {
+        var root = new GameObject("Pause Panel");
+        var canvas = root.AddComponent<Canvas>();
+        canvas.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
+        canvas.ReferenceResolution = new Vector2(HudStyle.ReferenceWidth, HudStyle.ReferenceHeight);
+        canvas.ScreenMatchMode = ScreenMatchMode.Expand;
+        canvas.SortingOrder = PausePanelStyle.SortingOrder;
+        var pause = root.AddComponent<PausePanel>();
+        // The world's pointer input would tap and hook pipes under the panel.
+        if (Component.FindObjectOfType<InputController>() is { } input) pause.heldWhilePaused.Add(input);
+
+        var backdrop = Ui.Fill(root.Transform, "Backdrop");
+        Ui.Image(backdrop, ImageShape.Rectangle, PausePanelStyle.Backdrop, raycast: true);
+        pause.panel = backdrop.GameObject;
+
+        var size = PausePanelStyle.CardSize;
+        Ui.Shadow(backdrop.Transform, Ui.Center, Vector2.Zero, size, PausePanelStyle.CardRadius);
+        var card = Ui.Element(backdrop.Transform, "Card", Ui.Center, Vector2.Zero, size);
+        Ui.Image(card, ImageShape.RoundedRectangle, HudStyle.Card, PausePanelStyle.CardRadius, raycast: true);
+        pause.card = card;
+        Ui.Text(card.Transform, "Title", Ui.Top, new Vector2(0, -PausePanelStyle.TitleTop), new Vector2(size.X, 80), PausePanelStyle.Title,
+            PausePanelStyle.TitleFontSize, HudStyle.Ink);
+
+        int row = 0;
+        Row(card, row++, PausePanelStyle.Resume, HudStyle.Buy, HudStyle.White, pause.Close);
+        pause.soundLabel = Row(card, row++, "", PausePanelStyle.Row, HudStyle.Ink, pause.ToggleSound);
+        pause.volumeLabel = VolumeRow(card, row++, pause);
+        pause.fullScreenLabel = Row(card, row++, "", PausePanelStyle.Row, HudStyle.Ink, pause.ToggleFullScreen);
+        pause.antiAliasingLabel = Row(card, row++, "", PausePanelStyle.Row, HudStyle.Ink, pause.ToggleAntiAliasing);
+        Row(card, row++, PausePanelStyle.Reset, PausePanelStyle.Danger, HudStyle.White, pause.AskReset);
+        Row(card, row++, PausePanelStyle.Quit, PausePanelStyle.Row, HudStyle.Ink, pause.Quit);
+
+        pause.confirm = Confirmation(backdrop.Transform, pause);
+        Gear(hud, pause);
+        return pause;
+    }
+
+    private static Vector2 RowPosition(int row) =>
+        new(0, -PausePanelStyle.FirstRowTop - row * (PausePanelStyle.RowSize.Y + PausePanelStyle.RowGap));
+
+    private static Text Row(RectTransform card, int row, string label, Siphon.Engine.Rendering.Color fill, Siphon.Engine.Rendering.Color ink, Action onClick) =>
+        Button(card.Transform, "Row " + row, Ui.Top, RowPosition(row), PausePanelStyle.RowSize, label, fill, ink, onClick);
+
+    private static Text Button(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string label,
+        Siphon.Engine.Rendering.Color fill, Siphon.Engine.Rendering.Color ink, Action onClick)
+    {
+        var rt = Ui.Element(parent, name, anchor, position, size);
+        var image = Ui.Image(rt, ImageShape.RoundedRectangle, fill, size.Y * 0.5f, raycast: true);
+        var button = rt.GameObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        button.OnClick.AddListener(onClick);
+        return Ui.Text(rt.Transform, "Label", Ui.Center, Vector2.Zero, size, label, PausePanelStyle.RowFontSize, ink);
+    }
+
+    private static Text VolumeRow(RectTransform card, int row, PausePanel pause)
+    {
+        var size = PausePanelStyle.RowSize;
+        var rt = Ui.Element(card.Transform, "Volume", Ui.Top, RowPosition(row), size);
+        var label = Ui.Text(rt.Transform, "Label", Ui.Left, Vector2.Zero, new Vector2(size.X * 0.5f, size.Y), "", PausePanelStyle.RowFontSize,
+            HudStyle.Ink, alignment: TextAnchor.MiddleLeft);
+        var slider = Ui.Bar(rt.Transform, "Slider", Ui.Right, Vector2.Zero, new Vector2(size.X * 0.46f, size.Y * 0.4f), HudStyle.Track, HudStyle.Progress);
+        slider.Interactable = true;
+        // The whole bar takes the pointer, so a press anywhere on it sets the volume.
+        slider.GameObject.GetComponent<Image>()!.RaycastTarget = true;
+        slider.OnValueChanged.AddListener(pause.SetVolume);
+        pause.volume = slider;
+        return label;
+    }
+
+    private static GameObject Confirmation(Transform parent, PausePanel pause)
+    {
+        var size = new Vector2(PausePanelStyle.CardSize.X - 40, 360);
+        var rt = Ui.Element(parent, "Confirm Reset", Ui.Center, Vector2.Zero, size);
+        Ui.Image(rt, ImageShape.RoundedRectangle, HudStyle.Card, PausePanelStyle.CardRadius, raycast: true);
+        var text = Ui.Text(rt.Transform, "Question", Ui.Top, new Vector2(0, -30), new Vector2(size.X - 60, 180), PausePanelStyle.ConfirmText,
+            PausePanelStyle.ConfirmFontSize, HudStyle.Ink);
+        text.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        var half = new Vector2((size.X - 90) * 0.5f, PausePanelStyle.RowSize.Y);
+        Button(rt.Transform, "No", Ui.Bottom, new Vector2(-half.X * 0.5f - 15, 30), half, PausePanelStyle.ConfirmNo, PausePanelStyle.Row, HudStyle.Ink, pause.CancelReset);
+        Button(rt.Transform, "Yes", Ui.Bottom, new Vector2(half.X * 0.5f + 15, 30), half, PausePanelStyle.ConfirmYes, PausePanelStyle.Confirm, HudStyle.White, pause.ConfirmReset);
+        return rt.GameObject;
+    }
+
+    private static void Gear(Transform hud, PausePanel pause)
+    {
+        var size = PausePanelStyle.GearSize;
+        var rt = Ui.Element(hud, "Pause Gear", Ui.TopLeft, PausePanelStyle.GearPosition, size);
+        var disc = Ui.Image(rt, ImageShape.Circle, HudStyle.Pill, raycast: true);
+        var button = rt.GameObject.AddComponent<Button>();
+        button.TargetGraphic = disc;
+        button.OnClick.AddListener(pause.Open);
+        Ui.Image(rt.Transform, "Cog", Ui.Center, Vector2.Zero, size * 0.62f, ImageShape.Gear, PausePanelStyle.Gear);
+    }
+}

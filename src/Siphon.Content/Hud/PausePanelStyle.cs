@@ -1,0 +1,50 @@
+using System.Numerics;
+using Siphon.Engine.Rendering;
+
+namespace Siphon.Content.Hud;
+
+/// <summary>The pause panel's and gear button's designer values: texts, colours and layout in canvas units.</summary>
+public static class PausePanelStyle
+{
+    /// <summary>Above the HUD and the house ads, so the panel always covers them.</summary>
+    public const int SortingOrder = 500;
+
+    public static readonly Vector2 GearSize = new(64, 64);
+    /// <summary>Below the money pill, at the left edge.</summary>
+    public static readonly Vector2 GearPosition = new(HudStyle.Margin, -HudStyle.Margin - HudStyle.PillHeight - 16);
+
+    public static readonly Vector2 CardSize = new(520, 820);
+    public const float CardRadius = 36f;
+    public static readonly Vector2 RowSize = new(420, 78);
+    public const float RowGap = 16f;
+    public const float FirstRowTop = 130f;
+    public const float TitleTop = 30f;
+    public const float TitleFontSize = 52f;
+    public const float RowFontSize = 32f;
+    public const float ConfirmFontSize = 34f;
+
+    /// <summary>Seconds (unscaled) of the panel's pop-in.</summary>
+    public const float PopInSeconds = 0.15f;
+    public const float PopInFromScale = 0.9f;
+
+    public static readonly Color Backdrop = new(0.05f, 0.08f, 0.14f, 0.55f);
+    public static readonly Color Row = new(0.93f, 0.95f, 0.98f);
+    public static readonly Color Danger = new(0.93f, 0.33f, 0.33f);
+    public static readonly Color Confirm = new(0.93f, 0.33f, 0.33f);
+    public static readonly Color Gear = new(1f, 1f, 1f, 0.92f);
+
+    public const string Title = "Paused";
+    public const string Resume = "Resume";
+    public const string SoundOn = "Sound: On";
+    public const string SoundOff = "Sound: Off";
+    public const string Volume = "Volume {0}%";
+    public const string FullScreenOn = "Fullscreen: On";
+    public const string FullScreenOff = "Fullscreen: Off";
+    public const string AntiAliasingOn = "Anti-aliasing: On";
+    public const string AntiAliasingOff = "Anti-aliasing: Off";
+    public const string Reset = "Reset progress";
+    public const string Quit = "Quit";
+    public const string ConfirmText = "Reset all progress?\nYour structure, money and upgrades start over.";
+    public const string ConfirmYes = "Reset";
+    public const string ConfirmNo = "Cancel";
+}

@@ -1,0 +1,165 @@
+using System.Numerics;
+using Siphon.Content.Hud;
+using Siphon.Engine;
+using Siphon.Engine.Audio;
+using Siphon.Engine.Input;
+using Siphon.Engine.Rendering;
+using Siphon.Engine.UI;
+using Siphon.Testing;
+using Zelko.Template;
+
+namespace Siphon.Content.Tests;
+
+/// <summary>The pause and settings panel in the real game scene, driven by keys, clicks and a gamepad.</summary>
+public sealed class PausePanelTests : IDisposable
+{
+    private readonly TestWorld _t = new();
+    private readonly ScriptedInput _input;
+
+    public PausePanelTests()
+    {
+        _input = ScriptedInput.Install(_t.World);
+        GameContent.RegisterScenes(_t.World);
+        GameContent.Start(_t.World);
+        Assert.True(_t.RunUntil(() => _t.World.FindObjectOfType<Player>() is not null, 60 * 5), "the game scene is loaded");
+        _t.Frames(5);
+    }
+
+    public void Dispose() => _t.Dispose();
+
+    private PausePanel Panel => _t.World.FindObjectOfType<PausePanel>()!;
+
+    private Vector2 ScreenCentre(string name)
+    {
+        var rt = _t.World.FindObjectsOfType<RectTransform>(includeInactive: true).First(r => r.GameObject.Name == name && r.GameObject.ActiveInHierarchy);
+        var r = rt.ScreenRect;
+        return new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+    }
+
+    private void Click(string name)
+    {
+        _input.Tap(ScreenCentre(name));
+        _t.Frames(2);
+    }
+
+    [Fact]
+    public void Escape_pauses_the_game_and_the_gear_and_resume_work_by_one_frame_clicks()
+    {
+        Assert.False(Panel.IsOpen);
+        _input.KeyTap(KeyCode.Escape);
+        _t.Frames(1);
+        Assert.True(Panel.IsOpen);
+        Assert.True(Time.IsPaused);
+        double before = _t.World.Time.Time;
+        _t.Frames(30);
+        Assert.Equal(before, _t.World.Time.Time);
+        // The panel's own pop-in runs on unscaled time while the game stands still.
+        Assert.Equal(1f, Panel.card.Transform.LocalScale.X, 3);
+
+        Click("Row 0"); // Resume
+        Assert.False(Panel.IsOpen);
+        Assert.False(Time.IsPaused);
+
+        Click("Pause Gear");
+        Assert.True(Panel.IsOpen);
+        _input.KeyTap(KeyCode.Escape);
+        _t.Frames(1);
+        Assert.False(Panel.IsOpen);
+        Assert.False(Time.IsPaused);
+
+        // A gamepad's start button opens it too.
+        _input.ConnectGamepad().PadTap(GamepadButton.Start);
+        _t.Frames(1);
+        Assert.True(Panel.IsOpen);
+    }
+
+    [Fact]
+    public void The_panel_does_not_undo_another_reason_to_pause()
+    {
+        _t.World.Time.Pause("advertisement");
+        Panel.Open();
+        Panel.Close();
+        Assert.True(Time.IsPaused);
+        _t.World.Time.Resume("advertisement");
+        Assert.False(Time.IsPaused);
+    }
+
+    [Fact]
+    public void Sound_and_volume_are_kept_in_the_preferences_and_reach_every_voice()
+    {
+        Panel.Open();
+        _t.Frames(1);
+        var audio = _t.World.GetSystem<AudioSystem>();
+        Click("Row 1"); // sound off
+        Assert.True(audio.Muted);
+        Assert.Equal(0, Preferences.GetInt(SoundSettings.SoundOnKey));
+        Assert.Contains("Off", Panel.soundLabel.Value);
+
+        // A press on the left end of the volume bar sets it near zero.
+        var bar = _t.World.FindObjectsOfType<RectTransform>().First(r => r.GameObject.Name == "Slider").ScreenRect;
+        _input.Tap(new Vector2(bar.X + bar.Width * 0.25f, bar.Y + bar.Height / 2));
+        _t.Frames(2);
+        Assert.InRange(audio.MasterVolume, 0.2f, 0.3f);
+        Assert.InRange(Preferences.GetFloat(SoundSettings.VolumeKey), 0.2f, 0.3f);
+        Assert.Equal("Volume 25%", Panel.volumeLabel.Value);
+    }
+
+    [Fact]
+    public void Fullscreen_and_anti_aliasing_ask_the_window_and_the_setting_is_stored()
+    {
+        Panel.Open();
+        _t.Frames(1);
+        Click("Row 3");
+        Assert.True(Display.PendingFullScreen);
+        Assert.Equal(PausePanelStyle.FullScreenOn, Panel.fullScreenLabel.Value);
+
+        // Headless there is no multisampling; turning it on stores 1 and asks for the window to be rebuilt.
+        Click("Row 4");
+        Assert.Equal(1, Preferences.GetInt(Display.MsaaKey));
+        Assert.True(Display.TakeRebuildRequest());
+        Assert.Equal(PausePanelStyle.AntiAliasingOn, Panel.antiAliasingLabel.Value);
+        Click("Row 4");
+        Assert.Equal(0, Preferences.GetInt(Display.MsaaKey));
+    }
+
+    [Fact]
+    public void Reset_asks_first_keeps_the_old_save_aside_and_starts_a_fresh_scene()
+    {
+        SaveManager.instance.SetMoney(500, true);
+        var prefs = _t.World.Platform.Preferences;
+        prefs.SetString(SaveManager.ResetKey, "an earlier kept save");
+        var oldPanel = Panel;
+
+        Panel.Open();
+        _t.Frames(1);
+        Click("Row 5");
+        Assert.True(Panel.confirm.ActiveSelf);
+        Click("No");
+        Assert.False(Panel.confirm.ActiveSelf);
+        Assert.Equal(500, SaveManager.instance.GetMoney());
+
+        Click("Row 5");
+        var stored = prefs.GetString(SaveManager.SaveKey);
+        Click("Yes");
+        Assert.True(_t.RunUntil(() => SaveManager.HasInstance && SaveManager.instance.gameSave is not null && !oldPanel.Exists(), 120));
+        _t.Frames(10);
+
+        int fresh = GameSave.CreateNew().money;
+        Assert.Equal(fresh, SaveManager.instance.GetMoney());
+        Assert.False(Time.IsPaused);
+        // The earlier kept save stays; this one takes the next key, byte for byte as it was stored.
+        Assert.Equal("an earlier kept save", prefs.GetString(SaveManager.ResetKey));
+        Assert.Equal(stored, prefs.GetString(SaveManager.ResetKey + ".2"));
+        // A focus loss writes the new state, never the old one.
+        _t.World.SetFocus(false);
+        var reread = new SaveCodecProbe(prefs.GetString(SaveManager.SaveKey));
+        Assert.Equal(fresh, reread.Money);
+        Assert.Empty(_t.Log.Errors.Select(e => e.Message));
+    }
+
+    /// <summary>Reads the money of a stored save through the game's own codec.</summary>
+    private readonly struct SaveCodecProbe(string stored)
+    {
+        public int Money { get; } = SaveCodec.FromEnvironment().Decode(stored).money;
+    }
+}
