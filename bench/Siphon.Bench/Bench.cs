@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 
 namespace Siphon.Bench;
 
@@ -25,13 +26,13 @@ public sealed class BenchReporter(TextWriter output)
     private static string Format(double v) => Math.Abs(v) >= 100 ? v.ToString("0") : Math.Abs(v) >= 1 ? v.ToString("0.##") : v.ToString("0.####");
 }
 
-/// <summary>Timing and allocation helpers: warm up first, then report medians.</summary>
+/// <summary>Timing and allocation helpers: warm up until compilation settles, then report medians.</summary>
 public static class Measure
 {
-    /// <summary>Median wall time of one call of <paramref name="action"/>, in milliseconds.</summary>
-    public static double MedianMs(Action action, int samples = 21, int warmup = 5)
+    /// <summary>Median wall time of one call of <paramref name="action"/>, in milliseconds, after at least <paramref name="warmup"/> warm calls.</summary>
+    public static double MedianMs(Action action, int samples = 21, int warmup = 5, [CallerArgumentExpression(nameof(action))] string what = "")
     {
-        for (int i = 0; i < warmup; i++) action();
+        Warmup.UntilSettled(action, warmup, what);
         var times = new double[samples];
         for (int i = 0; i < samples; i++)
         {
@@ -43,9 +44,9 @@ public static class Measure
     }
 
     /// <summary>Median nanoseconds per call, timing batches of <paramref name="batch"/> calls.</summary>
-    public static double MedianNsPerCall(Action action, int batch = 10_000, int samples = 21)
+    public static double MedianNsPerCall(Action action, int batch = 10_000, int samples = 21, [CallerArgumentExpression(nameof(action))] string what = "")
     {
-        for (int i = 0; i < batch; i++) action();
+        Warmup.UntilSettled(() => { for (int i = 0; i < batch; i++) action(); }, 1, what);
         var times = new double[samples];
         for (int s = 0; s < samples; s++)
         {
@@ -56,10 +57,10 @@ public static class Measure
         return Median(times);
     }
 
-    /// <summary>Bytes allocated on this thread per call, after a warm-up.</summary>
-    public static double AllocatedBytesPerCall(Action action, int calls = 1000, int warmup = 100)
+    /// <summary>Bytes allocated on this thread per call, after a warm-up until compilation settles.</summary>
+    public static double AllocatedBytesPerCall(Action action, int calls = 1000, int warmup = 100, [CallerArgumentExpression(nameof(action))] string what = "")
     {
-        for (int i = 0; i < warmup; i++) action();
+        Warmup.UntilSettled(action, warmup, what);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < calls; i++) action();
         return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)calls;

@@ -30,5 +30,6 @@ foreach (var suite in suites)
         // A benchmark never fails the build; it says what went wrong and goes on.
         Console.Error.WriteLine($"# suite {suite.Name} failed: {e.GetType().Name}: {e.Message}");
     }
+    Console.Error.WriteLine($"# suite {suite.Name} warmed: {Warmup.TakeSuiteSummary()}");
 }
 return 0;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Siphon.Content;
 using Siphon.Content.Autoplay;
+using Siphon.Content.Scenes;
 using Siphon.Engine;
 using Siphon.Engine.Rendering;
 using Zelko.Template;
@@ -9,21 +10,85 @@ namespace Siphon.Bench.Suites;
 
 /// <summary>
 /// The real game scene, headless, under the built-in player: a typical load (the player's own pipes on one set of
-/// buildings) and a stress load set up here (20 pipes on buildings, 2,000 pieces kept in flight along them).
+/// buildings), a stress load set up here (20 pipes on buildings, 2,000 and then 8,000 pieces kept in flight along
+/// them, and their cost ratio), the scene build of a fresh world, and a 600 s autoplay run's allocations and worst
+/// frame. Every measurement follows a warm-up until compilation has settled.
 /// </summary>
 public sealed class GameSuite : IBenchSuite
 {
     private const int TypicalPipes = 3;
     private const int StressPipes = 20;
     private const int StressPieces = 2000;
-    private const int WarmupFrames = 300;
+    private const int StressPiecesHigh = 8000;
+    private const int MinWarmupFrames = 300;
     private const int MeasuredFrames = 600;
     private const int LoadBudgetFrames = 60 * 180;
+    private const int SceneBuilds = 5;
+    private const int RunFrames = 600 * 60;
     private const float PieceHP = 0f;
 
     public string Name => "game";
 
     public void Run(BenchReporter report)
+    {
+        // The typical load changes as it runs (the autoplay moves on while it warms), so its code is warmed until
+        // compilation settles in a world of its own and measured in a fresh one; the stress loads hold steady and
+        // warm in place.
+        WithGameWorld((world, host) => Loads(world, host, null));
+        WithGameWorld((world, host) => Loads(world, host, report));
+
+        var build = SceneBuild();
+        report.Figure("scene-build", build.ms, "ms");
+        report.Figure("scene-build-alloc", build.mb, "MB");
+
+        WithGameWorld((world, _) =>
+        {
+            var run = FullRun(world);
+            report.Figure("game-run-600s-alloc", run.allocSecondHalf, "B");
+            report.Figure("game-run-600s-alloc-all", run.allocAfterFirst, "B");
+            report.Figure("game-run-600s-max-frame", run.maxAfterFirst, "ms");
+            report.Figure("game-run-600s-frames-over-8ms", run.over8, "frames");
+        });
+    }
+
+    /// <summary>Without a reporter, the typical load warmed until settled; with one, it and the two stress loads measured.</summary>
+    private static void Loads(World world, HeadlessHost host, BenchReporter? report)
+    {
+        // Typical: the player keeps its pipes on the first set of buildings.
+        if (!host.RunUntil(() => ActivePipes() >= Math.Min(TypicalPipes, MaxPipes()) && ActivePipes() > 0, LoadBudgetFrames))
+            throw new InvalidOperationException($"the autoplay did not reach the typical load ({ActivePipes()} pipes of {MaxPipes()} allowed).");
+        Settle(world, null, "typical game frames", report is null);
+        if (report is null) return;
+        var typical = Frames(world, MeasuredFrames, null);
+        report.Figure("game-typical-mean", typical.mean, "ms");
+        report.Figure("game-typical-p99", typical.p99, "ms");
+        report.Figure("game-typical-alloc", typical.allocPerFrame, "B");
+        Console.Error.WriteLine($"# game typical: {ActivePipes()} pipes, {typical.compiled} methods compiled while measuring");
+
+        // Stress: the autoplay steps aside, the suite hooks 20 pipes and keeps the pieces in flight.
+        if (world.FindObjectOfType<AutoPlayer>() is { } auto) auto.Enabled = false;
+        var load = new StressLoad(world);
+        load.HookPipes(StressPipes);
+        var low = StressFrames(world, load, StressPieces, report);
+        var high = StressFrames(world, load, StressPiecesHigh, report);
+        report.Figure("game-stress-p99", low.p99, "ms");
+        report.Figure("game-stress-8000-p99", high.p99, "ms");
+        report.Comparison("stress-8000-ratio", "game-stress-8000-mean", high.mean, "game-stress-mean", low.mean, "ms");
+    }
+
+    /// <summary>Until compilation settles, or a fixed few frames into a load whose code has settled elsewhere.</summary>
+    private static void Settle(World world, Action? between, string what, bool untilSettled)
+    {
+        void Step()
+        {
+            between?.Invoke();
+            world.Step(HeadlessHost.FrameTime);
+        }
+        if (untilSettled) Warmup.UntilSettled(Step, MinWarmupFrames, what);
+        else for (int i = 0; i < MinWarmupFrames; i++) Step();
+    }
+
+    private static void WithGameWorld(Action<World, HeadlessHost> body)
     {
         var data = Path.Combine(Path.GetTempPath(), "siphon-bench-game-" + Guid.NewGuid().ToString("N")[..12]);
         Directory.CreateDirectory(data);
@@ -33,33 +98,71 @@ public sealed class GameSuite : IBenchSuite
             var host = new HeadlessHost(world);
             GameContent.RegisterScenes(world, new ContentOptions { Autoplay = true });
             GameContent.Start(world);
-
-            // Typical: the player keeps its pipes on the first set of buildings.
-            if (!host.RunUntil(() => ActivePipes() >= Math.Min(TypicalPipes, MaxPipes()) && ActivePipes() > 0, LoadBudgetFrames))
-                throw new InvalidOperationException($"the autoplay did not reach the typical load ({ActivePipes()} pipes of {MaxPipes()} allowed).");
-            host.StepFrames(WarmupFrames);
-            var typical = Frames(world, MeasuredFrames, null);
-            report.Figure("game-typical-mean", typical.mean, "ms");
-            report.Figure("game-typical-p99", typical.p99, "ms");
-            report.Figure("game-typical-alloc", typical.allocPerFrame, "B");
-            Console.Error.WriteLine($"# game typical: {ActivePipes()} pipes");
-
-            // Stress: the autoplay steps aside, the suite hooks 20 pipes and keeps 2,000 pieces in flight.
-            if (world.FindObjectOfType<AutoPlayer>() is { } auto) auto.Enabled = false;
-            var stress = new StressLoad(world);
-            stress.HookPipes(StressPipes);
-            stress.TopUp(StressPieces);
-            host.StepFrames(60);
-            var measured = Frames(world, MeasuredFrames, () => stress.TopUp(StressPieces));
-            report.Figure("game-stress-mean", measured.mean, "ms");
-            report.Figure("game-stress-p99", measured.p99, "ms");
-            Console.Error.WriteLine($"# game stress: {stress.Pipes} pipes, {stress.InFlight()} pieces in flight, {world.Objects.Count} objects");
+            body(world, host);
         }
         finally
         {
             world.Dispose();
             try { Directory.Delete(data, recursive: true); } catch (IOException) { }
         }
+    }
+
+    private static (double mean, double p99) StressFrames(World world, StressLoad stress, int pieces, BenchReporter report)
+    {
+        stress.TopUp(pieces);
+        Settle(world, () => stress.TopUp(pieces), $"stress frames, {pieces} pieces", untilSettled: true);
+        var measured = Frames(world, MeasuredFrames, () => stress.TopUp(pieces));
+        Console.Error.WriteLine($"# game stress: {stress.Pipes} pipes, {stress.InFlight()} pieces in flight, {world.Objects.Count} objects, {measured.compiled} methods compiled while measuring");
+        return (measured.mean, measured.p99);
+    }
+
+    /// <summary>
+    /// From loading the start scene to the end of the game scene's first frame, in a fresh world of a process whose
+    /// code has settled: the median time and the median bytes of a few builds.
+    /// </summary>
+    private static (double ms, double mb) SceneBuild()
+    {
+        var times = new List<double>();
+        var bytes = new List<double>();
+        void Build(bool record)
+        {
+            WithGameWorld((world, host) =>
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                long start = Stopwatch.GetTimestamp();
+                host.RunUntil(() => world.Scenes.ActiveScene.BuildIndex == GameScene.BuildIndex, 600);
+                world.Step(HeadlessHost.FrameTime);
+                double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                if (!record) return;
+                times.Add(ms);
+                bytes.Add((GC.GetAllocatedBytesForCurrentThread() - before) / (1024.0 * 1024.0));
+            });
+        }
+        Warmup.UntilSettled(() => Build(record: false), 2, "scene builds");
+        for (int i = 0; i < SceneBuilds; i++) Build(record: true);
+        return (Measure.Median(times), Measure.Median(bytes));
+    }
+
+    /// <summary>A 600 s autoplay run from the start scene: bytes per frame as the run report counts them (its second half) and over every frame after the first, and the worst frame after the first.</summary>
+    private static (double allocSecondHalf, double allocAfterFirst, double maxAfterFirst, int over8) FullRun(World world)
+    {
+        var alloc = new long[RunFrames];
+        double max = 0;
+        int over8 = 0;
+        for (int i = 0; i < RunFrames; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
+            world.Step(HeadlessHost.FrameTime);
+            double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            alloc[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (i == 0) continue;
+            max = Math.Max(max, ms);
+            if (ms > 8) over8++;
+        }
+        double secondHalf = alloc.Skip(RunFrames / 2).Average();
+        double afterFirst = alloc.Skip(1).Average();
+        return (secondHalf, afterFirst, max, over8);
     }
 
     private static PipeController? Controller() =>
@@ -70,8 +173,9 @@ public sealed class GameSuite : IBenchSuite
     private static int MaxPipes() => Controller()?.maxPipeCount ?? 0;
 
     /// <summary>Frame times and bytes allocated per frame; the setup between frames is neither timed nor counted.</summary>
-    private static (double mean, double p99, double allocPerFrame) Frames(World world, int frames, Action? between)
+    private static (double mean, double p99, double allocPerFrame, long compiled) Frames(World world, int frames, Action? between)
     {
+        long compiledBefore = System.Runtime.JitInfo.GetCompiledMethodCount();
         var ms = new double[frames];
         long allocated = 0;
         for (int i = 0; i < frames; i++)
@@ -83,7 +187,7 @@ public sealed class GameSuite : IBenchSuite
             ms[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        return (ms.Average(), Measure.Percentile(ms, 99), allocated / (double)frames);
+        return (ms.Average(), Measure.Percentile(ms, 99), allocated / (double)frames, System.Runtime.JitInfo.GetCompiledMethodCount() - compiledBefore);
     }
 
     /// <summary>The stress load, made with the game's own pipe and flying-piece calls.</summary>

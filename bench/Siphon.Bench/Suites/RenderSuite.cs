@@ -19,7 +19,7 @@ namespace Siphon.Bench.Suites;
 /// </summary>
 public sealed class RenderSuite : IBenchSuite
 {
-    private const int Width = 540, Height = 960, Frames = 90, Warmup = 20;
+    private const int Width = 540, Height = 960, Frames = 90;
     private static readonly int[] Counts = { 2000, 8000 };
     private const int Shadows = 500;
 
@@ -130,8 +130,17 @@ public sealed class RenderSuite : IBenchSuite
             sun.AddComponent<DirectionalLight>();
             sun.Transform.Rotation = MathX.Euler(50f, 30f, 0f);
             var times = new List<double>();
-            new RaylibHost { Width = Width, Height = Height, Msaa = false }.Run(world, new RunOptions { MaxFrames = Warmup + Frames, FrameFinished = times.Add });
-            return Measure.Median(times.Skip(Warmup).ToList());
+            var warm = new Warmup.Tracker($"engine frames of {n} bricks, {shadows} shadows");
+            new RaylibHost { Width = Width, Height = Height, Msaa = false }.Run(world, new RunOptions
+            {
+                FrameFinished = ms =>
+                {
+                    if (!warm.Done) { warm.AfterCall(); return; }
+                    times.Add(ms);
+                    if (times.Count == Frames) world.RequestQuit();
+                },
+            });
+            return Measure.Median(times);
         }
         finally
         {
@@ -162,7 +171,8 @@ public sealed class RenderSuite : IBenchSuite
                 LightDirection = Vector3.Normalize(new Vector3(-0.3f, 0.77f, 0.5f)), LightColor = Vector3.One,
                 Ambient = new Vector3(0.4f), ViewPosition = eye,
             });
-            for (int f = 0; f < Warmup + Frames; f++)
+            var warm = new Warmup.Tracker($"bare frames of {n} bricks");
+            while (times.Count < Frames)
             {
                 long start = Stopwatch.GetTimestamp();
                 RL.BeginDrawing();
@@ -189,7 +199,9 @@ public sealed class RenderSuite : IBenchSuite
                 Rlgl.MatrixMode(MatrixMode.ModelView);
                 Rlgl.LoadIdentity();
                 RL.EndDrawing();
-                if (f >= Warmup) times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                if (warm.Done) times.Add(ms);
+                else warm.AfterCall();
             }
         }
         RL.CloseWindow();
