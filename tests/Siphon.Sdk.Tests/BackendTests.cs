@@ -255,6 +255,18 @@ public class BackendTests
         s.Server.Gate.Set();
     }
 
+    [Fact]
+    public void A_post_answered_200_before_the_save_is_not_saved_even_before_its_routine_resumes()
+    {
+        using var s = new Sender();
+        s.Queue("delivered");
+        s.Core.ProcessQueues(false);
+        s.Core.WaitForInFlight(TimeSpan.FromSeconds(5));
+        Assert.Equal(1, s.Core.InFlightCount);
+        s.Core.SaveQueues();
+        Assert.Empty(SavedKeys(s));
+    }
+
     private static string?[] SavedKeys(Sender s)
     {
         var text = File.ReadAllText(Path.Combine(s.F.TW.DataPath, RequestCore.QUEUE_DATA_FILE));

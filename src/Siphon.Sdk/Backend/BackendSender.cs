@@ -4,11 +4,15 @@ using Siphon.Engine;
 /// Drives the backend sender, on the core's object. With the setting <see cref="BackendUrlVariable"/> unset it does
 /// nothing (and says so once). Otherwise: when the SDK is ready it reads back the queue file and requests the
 /// metadata record; every level start and completion becomes a level record; the queues are processed every
-/// frame; a focus loss writes a snapshot of the queue file and the quit saves it.
+/// frame; a focus loss writes a snapshot of the queue file, and the quit gives the posts under way a moment and
+/// saves the rest.
 /// </summary>
 public sealed class BackendSender : TovrelSdkLoggingGelvo
 {
     public const string BackendUrlVariable = "SIPHON_BACKEND_URL";
+
+    /// <summary>How long the quit waits for posts under way before it saves them for the next start.</summary>
+    public static readonly TimeSpan QuitWait = TimeSpan.FromSeconds(2);
 
     private bool _ready;
 
@@ -74,6 +78,9 @@ public sealed class BackendSender : TovrelSdkLoggingGelvo
 
     protected override void OnApplicationQuit()
     {
-        if (_ready) RequestCore.Instance.SaveQueues();
+        if (!_ready) return;
+        var core = RequestCore.Instance;
+        core.WaitForInFlight(QuitWait);
+        core.SaveQueues();
     }
 }

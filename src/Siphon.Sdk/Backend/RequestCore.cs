@@ -28,7 +28,7 @@ public sealed class RequestCore : TovrelSdkLazySingleton<RequestCore>
     internal readonly List<ZevRequest> _failedQueue = new();
 
     // Posts under way: written with the lists so that a quit during a transfer loses nothing.
-    private readonly List<ZevRequest> _inFlight = new();
+    private readonly List<(ZevRequest request, Task<BackendResponse> transfer)> _inFlight = new();
 
     static RequestCore()
     {
@@ -157,7 +157,7 @@ public sealed class RequestCore : TovrelSdkLazySingleton<RequestCore>
         while (_queue.Count > 0) _failedQueue.Add(_queue.Dequeue());
         var all = new List<ZevRequest>(_failedQueue.Count + _inFlight.Count);
         all.AddRange(_failedQueue);
-        all.AddRange(_inFlight);
+        AddUndelivered(all);
         if (WriteQueueFile(all)) _failedQueue.Clear();
     }
 
@@ -167,8 +167,24 @@ public sealed class RequestCore : TovrelSdkLazySingleton<RequestCore>
         var all = new List<ZevRequest>(_failedQueue.Count + _queue.Count + _inFlight.Count);
         all.AddRange(_failedQueue);
         all.AddRange(_queue);
-        all.AddRange(_inFlight);
+        AddUndelivered(all);
         WriteQueueFile(all);
+    }
+
+    /// <summary>Gives the posts under way up to <paramref name="timeout"/> to finish, so that fewer are saved only to be sent twice.</summary>
+    internal void WaitForInFlight(TimeSpan timeout)
+    {
+        if (_inFlight.Count == 0) return;
+        var transfers = new Task[_inFlight.Count];
+        for (int i = 0; i < transfers.Length; i++) transfers[i] = _inFlight[i].transfer;
+        Task.WaitAll(transfers, timeout);
+    }
+
+    // A post that has already come back with 200 is delivered even if its routine has not resumed yet.
+    private void AddUndelivered(List<ZevRequest> into)
+    {
+        foreach (var (request, transfer) in _inFlight)
+            if (!transfer.IsCompletedSuccessfully || transfer.Result.Status != 200) into.Add(request);
     }
 
     private static bool WriteQueueFile(List<ZevRequest> requests)
@@ -258,13 +274,13 @@ public sealed class RequestCore : TovrelSdkLazySingleton<RequestCore>
 
     private IEnumerator Post(ZevRequest request)
     {
-        _inFlight.Add(request);
         Log("TovrelSdk.RequestCore starting web request");
         var transfer = BackendTransport.Post(request.URL ?? "", Encoding.UTF8.GetBytes(request.Data ?? ""),
             TovrelSdkData.aws_api_key ?? "", TovrelSdkData.aws_developer_key ?? "");
         Log("TovrelSdk.RequestCore headers has been configured");
+        _inFlight.Add((request, transfer));
         yield return transfer;
-        _inFlight.Remove(request);
+        _inFlight.Remove((request, transfer));
         var response = transfer.Result;
         Log("TovrelSdk.RequestCore URL: " + request.URL + "\nStatus Code: " + response.Status + "\nBody: " + response.Text + request.Data);
         if (response.Status == 200) yield break;
