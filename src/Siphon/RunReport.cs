@@ -115,6 +115,9 @@ internal static class RunReport
             w.WriteNumber("pumps", game.pumps);
             w.WriteNumber("buildingsDemolished", game.buildingsDemolished);
             w.WriteNumber("activePipes", game.activePipes);
+            w.WriteNumber("coinsLoose", game.coinsLoose);
+            w.WriteNumber("coinsCarried", game.coinsCarried);
+            w.WriteNumber("coinsBanked", game.coinsBanked);
             w.WriteNumber("errors", errors);
             w.WriteStartObject("frameMs");
             w.WriteNumber("mean", Math.Round(stats.MeanMs, 4));

@@ -51,6 +51,7 @@ public sealed class AutoPlayer : Behaviour
 
     private readonly ScriptedInput _input = new();
     private readonly Feed _feed;
+    private readonly LootRoute _loot;
     private readonly PipeAttachable?[] _refused = new PipeAttachable?[RefusedSlots];
     private readonly float[] _refusedUntil = new float[RefusedSlots];
     private Random _random = null!;
@@ -83,7 +84,14 @@ public sealed class AutoPlayer : Behaviour
 
     public int UpgradesBought { get; private set; }
 
-    public AutoPlayer() => _feed = new Feed(_input);
+    public AutoPlayer()
+    {
+        _feed = new Feed(_input);
+        _loot = new LootRoute(_input);
+    }
+
+    /// <summary>The walks for coins and to the bank.</summary>
+    public LootRoute Loot => _loot;
 
     /// <summary>Adds the player to the scene being built.</summary>
     public static AutoPlayer Create() => new GameObject(ObjectName).AddComponent<AutoPlayer>();
@@ -103,6 +111,7 @@ public sealed class AutoPlayer : Behaviour
         // Nothing stays held for the person taking over: the releases go out with the feed's last poll.
         if (_input.IsHeld) _input.Release();
         if (_walk != WalkState.Idle) _input.KeyUp(_walkKey);
+        _loot.Stop();
         _feed.DetachAfterNextPoll();
         _pointer = PointerState.Idle;
         _walk = WalkState.Idle;
@@ -112,7 +121,8 @@ public sealed class AutoPlayer : Behaviour
     {
         if (!GameManager.HasInstance || GameManager.instance.State != GameState.Play) return;
         float now = Time.TimeSinceStart;
-        Walk(now);
+        // A walk for coins takes the keys while no wander holds them.
+        if (_walk != WalkState.Idle || !_loot.Step(now)) Walk(now);
         Point(now);
         if (now >= _nextUpgrade)
         {

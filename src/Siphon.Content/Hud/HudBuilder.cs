@@ -315,7 +315,7 @@ public static class HudBuilder
         return hints;
     }
 
-    private static Tutorial TutorialHint(Transform parent, TutorialID id, string text, Vector2 position, bool startsOn = false,
+    internal static Tutorial TutorialHint(Transform parent, TutorialID id, string text, Vector2 position, bool startsOn = false,
         Vector2? handFrom = null, Vector2? handTo = null)
     {
         var root = Hint(parent, id.ToString(), position, text, handFrom ?? HudStyle.Hints.HandFrom, handTo ?? HudStyle.Hints.HandTo);

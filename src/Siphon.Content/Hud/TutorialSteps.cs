@@ -13,6 +13,8 @@ public sealed class TutorialSteps : Behaviour
     public Tutorial? destroyBuilding;
     public Tutorial? upgrade;
     public Tutorial? construct;
+    public Tutorial? pickUpCoins;
+    public Tutorial? bankCoins;
 
     private readonly HashSet<Breakable> _watched = new();
     private Action? _onAttached, _onUpgraded, _onStagePassed, _onDemolished;
@@ -40,6 +42,10 @@ public sealed class TutorialSteps : Behaviour
             if (_watched.Add(b)) b.BreakableCompleted += _onDemolished;
         _watched.RemoveWhere(b => !b.Exists());
     }
+
+    public void CoinPickedUp() => Complete(pickUpCoins);
+
+    public void CoinBanked() => Complete(bankCoins);
 
     private static void Complete(Tutorial? hint)
     {

@@ -23,9 +23,10 @@ public static class GameScene
         BuildManagers();
         EconomySection.Build();
         BuildLevel();
-        Island.WorldSection.Build(scene);
+        var player = Island.WorldSection.Build(scene);
         var hud = Hud.HudBuilder.Build();
         FrameAboveTheHud(hud);
+        Stacks.StacksSection.Build(player, hud);
         if (options.Autoplay) Autoplay.AutoPlayer.Create();
     }
 

@@ -1,5 +1,6 @@
 using System.Threading;
 using Siphon.Engine;
+using Zelko.Packages;
 
 /// <summary>A pooled copy: knows its pool type and goes back to its pool instead of being destroyed.</summary>
 public class PoolObject : Behaviour
@@ -15,6 +16,9 @@ public class PoolObject : Behaviour
     private static int _nextInstanceId;
 
     public event Action? DeSpawned;
+
+    /// <summary>The collectable's physics, put back to normal whenever the copy goes home.</summary>
+    public CollectablePhysicsController? PhysicsController;
 
     public Types poolType;
     public bool autoDespawn;
@@ -39,7 +43,7 @@ public class PoolObject : Behaviour
         life = 0;
     }
 
-    public void Reset() { }
+    public void Reset() => PhysicsController?.ResetPhysics();
 
     public static string GetTypeStr(Types poolType) => poolType.ToString();
 }

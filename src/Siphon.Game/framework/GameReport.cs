@@ -12,6 +12,9 @@ public sealed class GameReport
     public long pumps;
     public int buildingsDemolished;
     public int activePipes;
+    public int coinsLoose;
+    public int coinsCarried;
+    public int coinsBanked;
 }
 
 /// <summary>A component that contributes its figures to the run summary.</summary>

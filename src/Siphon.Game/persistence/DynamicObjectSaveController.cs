@@ -1,5 +1,6 @@
 using System.Numerics;
 using Siphon.Engine;
+using Zelko.Packages;
 using Zelko.Template;
 
 /// <summary>
@@ -16,10 +17,29 @@ public class DynamicObjectSaveController : SaveController
     public SaveType saveType = SaveType.None;
     public DynamicObjectType type;
 
+    /// <summary>The object's stackable part: while it sits on a stack it is not saved as a loose object.</summary>
+    public Stackable? stackable;
+
     /// <summary>Whether the object is saved now.</summary>
     public bool save = true;
 
+    private Action? _enableSave, _disableSave;
+
     protected override void Awake() => savedata.CreateGUID();
+
+    protected override void OnEnable()
+    {
+        if (stackable is null) return;
+        stackable.ItemStacked += _disableSave ??= DisableSave;
+        stackable.ItemUnStacked += _enableSave ??= EnableSave;
+    }
+
+    protected override void OnDisable()
+    {
+        if (stackable is null) return;
+        stackable.ItemStacked -= _disableSave;
+        stackable.ItemUnStacked -= _enableSave;
+    }
 
     public override void Save()
     {

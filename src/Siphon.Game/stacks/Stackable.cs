@@ -45,6 +45,12 @@ public class Stackable : Behaviour
             if (followBehaviour is not null) followBehaviour.Follow(stackedPoint.Transform, Vector3.Zero, Vector3.Zero);
             else
             {
+                // A move still pending on the body from the flight would pull the item off its slot at the next step.
+                if (_rigidbody is not null)
+                {
+                    _rigidbody.Position = stackedPoint.Transform.Position;
+                    _rigidbody.Rotation = stackedPoint.Transform.Rotation;
+                }
                 Transform.SetParent(stackedPoint.Transform);
                 Transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
             }

@@ -1,0 +1,43 @@
+using System.Numerics;
+using Zelko.Packages;
+using Zelko.Template;
+
+namespace Siphon.Content.Hud;
+
+/// <summary>
+/// The two loot hints of the tutorial chain, after demolishing a building and before the first upgrade: picking up
+/// a coin completes the first, banking one the second.
+/// </summary>
+public static class LootHints
+{
+    public const string PickUp = "Pick up the coins";
+    public const string ToBank = "Bring them to the bank";
+
+    public static void Build(HudObjects hud, StackController pile, Bank bank)
+    {
+        var above = new Vector2(0, HudStyle.Hints.Height);
+        var pickUp = HudBuilder.TutorialHint(hud.Canvas.Transform, TutorialID.LootBricksTutorial, PickUp, above);
+        var toBank = HudBuilder.TutorialHint(hud.Canvas.Transform, TutorialID.LootUpgradedBricksTutorial, ToBank, above);
+
+        var destroy = Hint(hud, TutorialID.DestroyBuildingTutorial);
+        var upgrade = Hint(hud, TutorialID.UpgradeBricksTutorial);
+        destroy.StartOnComplete.Remove(upgrade);
+        destroy.StartOnComplete.Add(pickUp);
+        pickUp.StartOnComplete.Add(toBank);
+        toBank.StartOnComplete.Add(upgrade);
+
+        var steps = Siphon.Engine.Component.FindObjectOfType<TutorialSteps>(includeInactive: true)
+            ?? throw new InvalidOperationException("The HUD has no tutorial steps to complete the loot hints.");
+        steps.pickUpCoins = pickUp;
+        steps.bankCoins = toBank;
+        pile.ItemStacked += _ => steps.CoinPickedUp();
+        bank.CoinBanked += _ => steps.CoinBanked();
+    }
+
+    private static Tutorial Hint(HudObjects hud, TutorialID id)
+    {
+        foreach (var hint in hud.Hints)
+            if (hint.TutorialID == id) return hint;
+        throw new InvalidOperationException($"The HUD has no {id} hint to chain the loot hints to.");
+    }
+}

@@ -1,0 +1,85 @@
+namespace Siphon.Content.Stacks;
+
+// The shape of data/coins.json: the coins, the pile on the builder's back and the bank.
+
+public sealed class CoinLook
+{
+    public float radius = 0.2f;
+    public float thickness = 0.07f;
+    public string color = "#FFC83D";
+    public string rimColor = "#E89F1A";
+    public float mass = 0.2f;
+    public float bounciness = 0.45f;
+    public float friction = 0.6f;
+    /// <summary>Seconds a coin takes to fly onto its slot.</summary>
+    public float flightTime = 0.35f;
+}
+
+/// <summary>How many coins of what value a building of up to <see cref="maxHP"/> bursts into (0: any size).</summary>
+public sealed class BurstSize
+{
+    public float maxHP;
+    public int count;
+    public int value;
+}
+
+public sealed class BurstData
+{
+    public float spawnHeight = 1f;
+    public float minOutSpeed = 1.5f;
+    public float maxOutSpeed = 3.5f;
+    public float upSpeed = 5f;
+    /// <summary>Smallest first; the first size a building fits decides its coins.</summary>
+    public BurstSize[] sizes = { new() { count = 5, value = 3 } };
+}
+
+public sealed class PileData
+{
+    public int capacity = 20;
+    public float spacing = 0.09f;
+    /// <summary>Pace of the second row; each row above trails slower (this divided by its row).</summary>
+    public float followSpeed = 16f;
+    /// <summary>Where the pile sits on the builder, relative to it.</summary>
+    public float[] position = { 0f, 0.55f, -0.42f };
+    public float pickupRadius = 0.9f;
+    public float pickupHeight = 0.3f;
+    public float fullCueTime = 1.2f;
+}
+
+public sealed class BankData
+{
+    /// <summary>The pad's centre, relative to the island's centre on the ground.</summary>
+    public float[] position = { -4f, 0f, -3.3f };
+    public float padRadius = 1f;
+    /// <summary>Half the width of the square the builder has to reach on the pad.</summary>
+    public float padReach = 0.5f;
+    public string padColor = "#FFD93D";
+    public string vaultColor = "#5C7CFA";
+    public float[] vaultSize = { 1.1f, 0.9f, 0.8f };
+    /// <summary>Where the vault stands from the pad's centre, away from the hub.</summary>
+    public float vaultDistance = 1.4f;
+    public float transferInterval = 0.15f;
+    public int capacity = 12;
+}
+
+public sealed class CoinsData
+{
+    public int coinLayer = 13;
+    public int collectedLayer = 14;
+    public int poolSize = 60;
+    /// <summary>A coin that lands in the water is put back this far inside the sand's edge.</summary>
+    public float shoreInset = 1.2f;
+    public float shoreDropHeight = 0.5f;
+    public CoinLook coin = new();
+    public BurstData burst = new();
+    public PileData pile = new();
+    public BankData bank = new();
+
+    /// <summary>The coins of a building that holds this much HP.</summary>
+    public BurstSize BurstFor(float hp)
+    {
+        foreach (var size in burst.sizes)
+            if (size.maxHP <= 0 || hp <= size.maxHP) return size;
+        return burst.sizes[^1];
+    }
+}
