@@ -55,6 +55,8 @@ public abstract class Behaviour : Component
     protected internal virtual void OnTriggerStay(Collider other) { }
     protected internal virtual void OnTriggerExit(Collider other) { }
     protected internal virtual void OnCollisionEnter(Collision collision) { }
+    protected internal virtual void OnCollisionStay(Collision collision) { }
+    protected internal virtual void OnCollisionExit(Collision collision) { }
 
     /// <summary>Starts a routine; its first step runs at once.</summary>
     public Coroutine StartCoroutine(IEnumerator routine)
@@ -80,6 +82,7 @@ internal sealed class BehaviourTraits
     private static readonly Dictionary<Type, BehaviourTraits> Cache = new();
 
     public bool HasUpdate, HasFixedUpdate, HasLateUpdate, HasPhysicsCallbacks, HasApplicationCallbacks;
+    public bool HasCollisionEnter, HasCollisionStay, HasCollisionExit;
 
     public static BehaviourTraits Of(Type type)
     {
@@ -91,11 +94,14 @@ internal sealed class BehaviourTraits
                 HasUpdate = Overrides(type, nameof(Behaviour.Update)),
                 HasFixedUpdate = Overrides(type, nameof(Behaviour.FixedUpdate)),
                 HasLateUpdate = Overrides(type, nameof(Behaviour.LateUpdate)),
-                HasPhysicsCallbacks = Overrides(type, nameof(Behaviour.OnTriggerEnter)) || Overrides(type, nameof(Behaviour.OnTriggerStay))
-                    || Overrides(type, nameof(Behaviour.OnTriggerExit)) || Overrides(type, nameof(Behaviour.OnCollisionEnter)),
+                HasCollisionEnter = Overrides(type, nameof(Behaviour.OnCollisionEnter)),
+                HasCollisionStay = Overrides(type, nameof(Behaviour.OnCollisionStay)),
+                HasCollisionExit = Overrides(type, nameof(Behaviour.OnCollisionExit)),
                 HasApplicationCallbacks = Overrides(type, nameof(Behaviour.OnApplicationFocus)) || Overrides(type, nameof(Behaviour.OnApplicationPause))
                     || Overrides(type, nameof(Behaviour.OnApplicationQuit)),
             };
+            t.HasPhysicsCallbacks = t.HasCollisionEnter || t.HasCollisionStay || t.HasCollisionExit || Overrides(type, nameof(Behaviour.OnTriggerEnter))
+                || Overrides(type, nameof(Behaviour.OnTriggerStay)) || Overrides(type, nameof(Behaviour.OnTriggerExit));
             Cache[type] = t;
             return t;
         }

@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Siphon.Engine.Physics;
 
 /// <summary>
-/// What a collision callback is told: the other collider and the contact as seen by the receiver. The physics reuses
-/// these reports from one fixed step to the next: keep the values, not the report.
+/// What a collision callback is told: the other collider and the contact as seen by the receiver. A report is made
+/// only for an object that has a behaviour hearing that call, so contacts nobody listens to allocate nothing.
 /// </summary>
 public sealed class Collision
 {

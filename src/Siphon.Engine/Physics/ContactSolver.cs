@@ -71,7 +71,8 @@ internal sealed class ContactSolver
         for (int i = 0; i < awake.Count; i++)
         {
             var colliders = awake[i].Colliders;
-            for (int r = 0; r < colliders.Count; r++) _world.Tree.Move(colliders[r].Proxy, colliders[r].WorldBounds, PhysicsWorld.Margin);
+            for (int r = 0; r < colliders.Count; r++)
+                if (colliders[r].Proxy >= 0) _world.Tree.Move(colliders[r].Proxy, colliders[r].WorldBounds, PhysicsWorld.Margin);
         }
         Array.Clear(_pairs, 0, _pairCount);
     }
@@ -83,7 +84,7 @@ internal sealed class ContactSolver
         for (int k = 0; k < colliders.Count; k++)
         {
             var a = colliders[k];
-            if (a.IsTrigger) continue;
+            if (a.IsTrigger || a.Proxy < 0) continue;
             _candidates.Clear();
             var v = new CollectVisitor { Into = _candidates };
             // The broad phase's margin: a sleeper within reach of a moving body wakes before they meet.
@@ -189,7 +190,7 @@ internal sealed class ContactSolver
         var colliders = body.Colliders;
         float thin = float.PositiveInfinity;
         for (int k = 0; k < colliders.Count; k++)
-            if (!colliders[k].IsTrigger) thin = MathF.Min(thin, Thinnest(colliders[k].Shape));
+            if (!colliders[k].IsTrigger && colliders[k].Proxy >= 0) thin = MathF.Min(thin, Thinnest(colliders[k].Shape));
         float length = move.Length();
         if (!(length > thin)) return move;
         var direction = move / length;
@@ -197,7 +198,7 @@ internal sealed class ContactSolver
         for (int k = 0; k < colliders.Count; k++)
         {
             var c = colliders[k];
-            if (c.IsTrigger || c.Shape.Kind == ShapeKind.Heightfield) continue;
+            if (c.IsTrigger || c.Proxy < 0 || c.Shape.Kind == ShapeKind.Heightfield) continue;
             var from = c.Shape.Kind == ShapeKind.Capsule ? (c.Shape.A + c.Shape.B) * 0.5f : c.Shape.A;
             var v = new SweepVisitor { Self = c, World = _world, Origin = from, Direction = direction, Radius = thin, Reach = reach, Velocity = body.Velocity, Dt = _dt };
             _world.Tree.Raycast(from, direction, reach, thin, ref v);

@@ -3,9 +3,9 @@ using System.Numerics;
 namespace Siphon.Engine.Physics;
 
 /// <summary>
-/// The physics callbacks: which triggers overlap what and which contacts are new, kept step to step, and the
-/// dispatch of the resulting calls once the step's bookkeeping is done. A failing callback is logged and the rest
-/// still run.
+/// The physics callbacks: which triggers overlap what and which colliders touch, kept step to step, and the dispatch
+/// of the resulting calls (enter, stay, exit) once the step's bookkeeping is done. A failing callback is logged and
+/// the rest still run.
 /// </summary>
 internal sealed class PhysicsEvents
 {
@@ -13,9 +13,6 @@ internal sealed class PhysicsEvents
     private readonly List<Collider> _triggers = new();
     private readonly List<Collider> _candidates = new();
     private readonly List<PendingEvent> _events = new();
-    // Collision reports are reused step after step, so that contacts allocate nothing once the pool is big enough.
-    private readonly List<Collision> _reports = new();
-    private int _reportsUsed;
     private Dictionary<long, ColliderPair> _contacts = new(), _contactsBefore = new();
     private Dictionary<long, ColliderPair> _overlaps = new(), _overlapsBefore = new();
 
@@ -57,15 +54,29 @@ internal sealed class PhysicsEvents
 
     private static bool Asleep(Collider c) => c.Owner is not null && c.Body is not null && c.Body.IsSleeping();
 
-    /// <summary>A body's collider <paramref name="a"/> touches <paramref name="o"/>; a new contact queues a collision enter.</summary>
+    /// <summary>A body's collider <paramref name="a"/> touches <paramref name="o"/>: collision enter when new, else stay.</summary>
     public void Touch(Collider a, Collider o, Vector3 normal, Vector3 velocity)
     {
         long key = ColliderPair.Key(a, o);
         if (_contacts.ContainsKey(key)) return;
         _contacts[key] = new ColliderPair(a, o);
-        if (_contactsBefore.ContainsKey(key)) return;
+        var kind = _contactsBefore.ContainsKey(key) ? EventKind.CollisionStay : EventKind.CollisionEnter;
         Geometry.SignedDistance(o.Shape, a.Shape.A, out var point, out _);
-        _events.Add(new PendingEvent(EventKind.Collision, a, o, normal, point, velocity));
+        _events.Add(new PendingEvent(kind, a, o, normal, point, velocity));
+    }
+
+    /// <summary>
+    /// Ends a step's contacts: a pair touching before and not now exits, also when a side was disabled or destroyed
+    /// (the side still there hears it). An exit has no contact point; its velocity is the bodies' relative one.
+    /// </summary>
+    public void EndContacts()
+    {
+        foreach (var (key, pair) in _contactsBefore)
+        {
+            if (_contacts.ContainsKey(key)) continue;
+            var relative = (pair.A.Body?.Velocity ?? Vector3.Zero) - (pair.B.Body?.Velocity ?? Vector3.Zero);
+            _events.Add(new PendingEvent(EventKind.CollisionExit, pair.A, pair.B, default, default, relative));
+        }
     }
 
     // ---- trigger overlaps ----
@@ -88,6 +99,7 @@ internal sealed class PhysicsEvents
         for (int i = 0; i < triggers.Count; i++)
         {
             var t = triggers[i];
+            if (t.Proxy < 0) continue;
             _candidates.Clear();
             var v = new CollectVisitor { Into = _candidates };
             _world.Tree.Query(t.WorldBounds, ref v);
@@ -112,15 +124,15 @@ internal sealed class PhysicsEvents
     // Callbacks run after the step's bookkeeping, so they may move, disable or destroy anything.
     public void Dispatch()
     {
-        _reportsUsed = 0;
         for (int i = 0; i < _events.Count; i++)
         {
             var e = _events[i];
-            if (e.Kind == EventKind.Collision)
+            if (e.Kind >= EventKind.CollisionEnter)
             {
-                SendCollision(e.A, e.B, e.Normal, e.Point, e.Velocity);
-                Geometry.SignedDistance(e.A.Shape, e.Point, out var onA, out _);
-                SendCollision(e.B, e.A, -e.Normal, onA, -e.Velocity);
+                var onA = default(Vector3);
+                if (e.Kind != EventKind.CollisionExit) Geometry.SignedDistance(e.A.Shape, e.Point, out onA, out _);
+                SendCollision(e.A, e.B, e.Kind, e.Normal, e.Point, e.Velocity);
+                SendCollision(e.B, e.A, e.Kind, -e.Normal, onA, -e.Velocity);
             }
             else
             {
@@ -131,38 +143,36 @@ internal sealed class PhysicsEvents
         _events.Clear();
     }
 
-    private void SendCollision(Collider self, Collider other, Vector3 normal, Vector3 point, Vector3 relative)
+    private static void SendCollision(Collider self, Collider other, EventKind kind, Vector3 normal, Vector3 point, Vector3 relative)
     {
         if (self.IsDestroyed) return;
-        if (_reportsUsed == _reports.Count) _reports.Add(new Collision());
-        var info = _reports[_reportsUsed++];
-        info.Collider = other;
-        info.Rigidbody = other.Body;
-        info.Normal = normal;
-        info.Point = point;
-        info.RelativeVelocity = relative;
+        // The report is made only when someone hears this kind of call, so unheard contacts allocate nothing.
+        var report = new Report(other, normal, point, relative);
+        Collision? info = null;
         var go = self.CachedObject;
-        Send(go, EventKind.Collision, other, info);
+        Send(go, kind, other, ref info, report);
         var bodyObject = self.Body?.GameObject;
-        if (bodyObject is not null && bodyObject != go) Send(bodyObject, EventKind.Collision, other, info);
+        if (bodyObject is not null && bodyObject != go && !bodyObject.IsDestroyed) Send(bodyObject, kind, other, ref info, report);
     }
 
     private static void SendTrigger(Collider self, Collider other, EventKind kind)
     {
         if (self.IsDestroyed) return;
+        Collision? none = null;
         var go = self.CachedObject;
-        Send(go, kind, other, null);
+        Send(go, kind, other, ref none, default);
         var bodyObject = self.Body?.GameObject;
-        if (bodyObject is not null && bodyObject != go && !bodyObject.IsDestroyed) Send(bodyObject, kind, other, null);
+        if (bodyObject is not null && bodyObject != go && !bodyObject.IsDestroyed) Send(bodyObject, kind, other, ref none, default);
     }
 
-    private static void Send(GameObject go, EventKind kind, Collider other, Collision? info)
+    private static void Send(GameObject go, EventKind kind, Collider other, ref Collision? info, in Report report)
     {
         if (go.IsDestroyed || !go.ActiveInHierarchy) return;
         var list = go.ComponentList;
         for (int i = 0; i < list.Count; i++)
         {
             if (list[i] is not Behaviour b || !b.Traits.HasPhysicsCallbacks || !b.IsActiveAndEnabled) continue;
+            var traits = b.Traits;
             try
             {
                 switch (kind)
@@ -170,11 +180,19 @@ internal sealed class PhysicsEvents
                     case EventKind.TriggerEnter: b.OnTriggerEnter(other); break;
                     case EventKind.TriggerStay: b.OnTriggerStay(other); break;
                     case EventKind.TriggerExit: b.OnTriggerExit(other); break;
-                    default: b.OnCollisionEnter(info!); break;
+                    case EventKind.CollisionEnter when traits.HasCollisionEnter: b.OnCollisionEnter(info ??= report.ToCollision()); break;
+                    case EventKind.CollisionStay when traits.HasCollisionStay: b.OnCollisionStay(info ??= report.ToCollision()); break;
+                    case EventKind.CollisionExit when traits.HasCollisionExit: b.OnCollisionExit(info ??= report.ToCollision()); break;
                 }
             }
             catch (Exception e) { Log.Exception(e, b); }
         }
+    }
+
+    private readonly record struct Report(Collider Other, Vector3 Normal, Vector3 Point, Vector3 Relative)
+    {
+        public Collision ToCollision() =>
+            new() { Collider = Other, Rigidbody = Other.Body, Normal = Normal, Point = Point, RelativeVelocity = Relative };
     }
 
     public void Clear()
@@ -186,7 +204,7 @@ internal sealed class PhysicsEvents
         _overlapsBefore.Clear();
     }
 
-    private enum EventKind : byte { TriggerEnter, TriggerStay, TriggerExit, Collision }
+    private enum EventKind : byte { TriggerEnter, TriggerStay, TriggerExit, CollisionEnter, CollisionStay, CollisionExit }
 
     private readonly record struct PendingEvent(EventKind Kind, Collider A, Collider B, Vector3 Normal, Vector3 Point, Vector3 Velocity);
 }

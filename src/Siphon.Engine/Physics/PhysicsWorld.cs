@@ -81,7 +81,8 @@ public sealed partial class PhysicsWorld : WorldSystem
         _colliders.Add(c);
         if (c.IsTrigger) _events.AddTrigger(c);
         Refresh(c);
-        c.Proxy = Tree.Insert(c.WorldBounds.Expanded(Margin), c);
+        if (c.WorldBounds.IsFinite) c.Proxy = Tree.Insert(c.WorldBounds.Expanded(Margin), c);
+        else ReportOutOfBounds(c);
         Rebind(c);
         // Something new may stand where a sleeper lies.
         WakeTouching(c.WorldBounds);
@@ -91,8 +92,8 @@ public sealed partial class PhysicsWorld : WorldSystem
     internal void Remove(Collider c)
     {
         if (c.Owner != this) return;
-        var reach = Tree.FatBox(c.Proxy);
-        Tree.Remove(c.Proxy);
+        var reach = c.Proxy >= 0 ? Tree.FatBox(c.Proxy) : default;
+        if (c.Proxy >= 0) Tree.Remove(c.Proxy);
         c.Proxy = -1;
         SlotList.Remove(_colliders, c.Slot).Slot = c.Slot;
         c.Slot = -1;
@@ -210,15 +211,37 @@ public sealed partial class PhysicsWorld : WorldSystem
             {
                 // Moved from outside the step (an awake body's own steps are its solver's business): sleepers that
                 // rested on it or against it wake, and so does a sleeper that was moved.
-                if (c.Body is not { AwakeSlot: >= 0, IsKinematic: false }) WakeTouching(Tree.FatBox(c.Proxy));
+                if (c.Proxy >= 0 && c.Body is not { AwakeSlot: >= 0, IsKinematic: false }) WakeTouching(Tree.FatBox(c.Proxy));
                 Refresh(c);
-                Tree.Move(c.Proxy, c.WorldBounds, Margin);
+                Place(c);
                 Rebind(c);
                 if (c.Body is { } body && body.IsSleeping()) Wake(body);
             }
             else if (rebind) Rebind(c);
         }
     }
+
+    // A collider whose box is not finite (a NaN or infinite size, centre or placement) would poison every box above it
+    // in the tree: it is kept out of the broad phase, so no query or contact sees it, until it is finite again.
+    private void Place(Collider c)
+    {
+        bool finite = c.WorldBounds.IsFinite;
+        if (finite && c.Proxy >= 0) Tree.Move(c.Proxy, c.WorldBounds, Margin);
+        else if (finite)
+        {
+            c.Proxy = Tree.Insert(c.WorldBounds.Expanded(Margin), c);
+            Log.Info($"'{c.CachedObject.Name}': {c.GetType().Name} is finite again and back in physics.");
+        }
+        else if (c.Proxy >= 0)
+        {
+            Tree.Remove(c.Proxy);
+            c.Proxy = -1;
+            ReportOutOfBounds(c);
+        }
+    }
+
+    private static void ReportOutOfBounds(Collider c) =>
+        Log.Error($"'{c.CachedObject.Name}': {c.GetType().Name} has a non-finite size or placement ({c.WorldBounds}); it is left out of physics until it is finite.");
 
     internal static void Refresh(Collider c)
     {
@@ -255,6 +278,7 @@ public sealed partial class PhysicsWorld : WorldSystem
 
         _events.BeginContacts();
         _solver.Solve(_awake, dt);
+        _events.EndContacts();
         FallAsleep(dt);
 
         _events.UpdateOverlaps();

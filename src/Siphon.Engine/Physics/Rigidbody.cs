@@ -101,7 +101,7 @@ public sealed class Rigidbody : Component
         get => _velocity;
         set
         {
-            if (value == _velocity) return;
+            if (value == _velocity || !Finite(value, "velocity")) return;
             _velocity = value;
             WakeUp();
         }
@@ -113,7 +113,7 @@ public sealed class Rigidbody : Component
         get => _angularVelocity;
         set
         {
-            if (value == _angularVelocity) return;
+            if (value == _angularVelocity || !Finite(value, "angular velocity")) return;
             _angularVelocity = value;
             WakeUp();
         }
@@ -173,7 +173,7 @@ public sealed class Rigidbody : Component
 
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
-        if (_isKinematic) return;
+        if (_isKinematic || !Finite(force, "force")) return;
         if (force != Vector3.Zero) WakeUp();
         switch (mode)
         {
@@ -182,6 +182,14 @@ public sealed class Rigidbody : Component
             case ForceMode.Impulse: Velocity += force / _mass; break;
             case ForceMode.VelocityChange: Velocity += force; break;
         }
+    }
+
+    // A NaN or infinite velocity would carry the body out of every finite place; it is refused and logged instead.
+    private bool Finite(Vector3 v, string what)
+    {
+        if (float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z)) return true;
+        Log.Error($"'{GameObject.Name}': Rigidbody {what} {v} refused, it is not finite.");
+        return false;
     }
 
     internal bool Simulated => !IsDestroyed && GameObject.ActiveInHierarchy;
