@@ -118,6 +118,8 @@ internal static class RunReport
             w.WriteNumber("coinsLoose", game.coinsLoose);
             w.WriteNumber("coinsCarried", game.coinsCarried);
             w.WriteNumber("coinsBanked", game.coinsBanked);
+            w.WriteNumber("adsShown", game.adsShown);
+            w.WriteNumber("offersClaimed", game.offersClaimed);
             w.WriteNumber("errors", errors);
             w.WriteStartObject("frameMs");
             w.WriteNumber("mean", Math.Round(stats.MeanMs, 4));

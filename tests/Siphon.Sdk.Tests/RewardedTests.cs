@@ -3,28 +3,10 @@ using Siphon.Testing;
 
 public class RewardedTests
 {
-    private sealed class Fixture : IDisposable
-    {
-        public readonly TestWorld TW = new();
-        public readonly ScriptedNetwork Network = new();
-        public readonly List<string> Calls = new();
-
-        public Fixture()
-        {
-            TovrelSdkServices.AdMediation = Network;
-            TovrelSdk.SubscribeRewarded();
-        }
-
-        public Action Ok(string name) => () => Calls.Add(name);
-        public Action<AdError?> Fail(string name) => e => Calls.Add(name + ":" + (e?.Message ?? "none"));
-
-        public void Dispose() => TW.Dispose();
-    }
-
     [Fact]
     public void A_newer_load_request_replaces_the_pending_one()
     {
-        using var f = new Fixture();
+        using var f = new AdsFixture();
         TovrelSdk.REWARDED_HasRewarded(f.Ok("a"), f.Fail("b"));
         TovrelSdk.REWARDED_HasRewarded(f.Ok("c"), f.Fail("d"));
         Assert.Equal(2, f.Network.Loads);
@@ -38,7 +20,7 @@ public class RewardedTests
     [Fact]
     public void A_ready_advertisement_answers_at_once_and_a_load_failure_passes_the_error()
     {
-        using var f = new Fixture();
+        using var f = new AdsFixture();
         TovrelSdk.REWARDED_HasRewarded(f.Ok("a"), f.Fail("b"));
         f.Network.LoadFailed(new AdError(3, "no fill"));
         f.Network.Ready = true;
@@ -51,7 +33,7 @@ public class RewardedTests
     [Fact]
     public void Show_succeeds_once_on_display_and_fails_at_once_when_nothing_is_loaded()
     {
-        using var f = new Fixture();
+        using var f = new AdsFixture();
         TovrelSdk.REWARDED_ShowRewarded(f.Ok("a"), f.Fail("b"));
         Assert.Equal(new[] { "b:none" }, f.Calls);
         Assert.True(f.TW.Log.Contains("TovrelSdk.REWARDED_ShowRewarded you must invoke REWARDED_HasRewarded first!"));
@@ -70,13 +52,14 @@ public class RewardedTests
     }
 
     [Fact]
-    public void Without_an_ad_network_a_request_hears_nothing()
+    public void Before_the_network_is_initialised_a_request_hears_nothing()
     {
+        // The desktop network loads, but nobody listens to it until it reports itself initialised.
         using var tw = new TestWorld();
         TovrelSdk.SubscribeRewarded();
         var calls = new List<string>();
         TovrelSdk.REWARDED_HasRewarded(() => TovrelSdk.REWARDED_ShowRewarded(() => calls.Add("shown"), _ => calls.Add("failed")), _ => calls.Add("load failed"));
-        tw.Frames(10);
+        tw.Seconds(3);
         Assert.Empty(calls);
     }
 }

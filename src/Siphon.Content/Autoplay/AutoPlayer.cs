@@ -55,6 +55,7 @@ public sealed class AutoPlayer : Behaviour
     private readonly PipeAttachable?[] _refused = new PipeAttachable?[RefusedSlots];
     private readonly float[] _refusedUntil = new float[RefusedSlots];
     private Random _random = null!;
+    private AdPlayer _ads = null!;
 
     private PointerState _pointer;
     private int _stepFrames;
@@ -99,6 +100,7 @@ public sealed class AutoPlayer : Behaviour
     protected override void Awake()
     {
         _random = new Random(seed);
+        _ads = new AdPlayer(seed);
         _nextBurst = NextIn(minBurstInterval, maxBurstInterval);
         _nextWalk = NextIn(minWalkInterval, maxWalkInterval);
         _nextUpgrade = upgradeInterval;
@@ -120,6 +122,12 @@ public sealed class AutoPlayer : Behaviour
     protected override void Update()
     {
         if (!GameManager.HasInstance || GameManager.instance.State != GameState.Play) return;
+        if (_ads.TakesPointer(out var press))
+        {
+            LetGoOfPointer();
+            if (press is { } p) _input.Tap(p);
+            return;
+        }
         float now = Time.TimeSinceStart;
         // A walk for coins takes the keys while no wander holds them.
         if (_walk != WalkState.Idle || !_loot.Step(now)) Walk(now);
@@ -129,6 +137,15 @@ public sealed class AutoPlayer : Behaviour
             _nextUpgrade = now + upgradeInterval;
             BuyCheapestUpgrade();
         }
+    }
+
+    // An advertisement or an offer came up mid-gesture: the gesture is dropped, as a finger lifts to answer it.
+    private void LetGoOfPointer()
+    {
+        if (_pointer == PointerState.Idle) return;
+        if (_input.IsHeld) _input.Release();
+        _target = null;
+        _pointer = PointerState.Idle;
     }
 
     // ---- pointer: drags and taps, one at a time ----

@@ -64,9 +64,7 @@ public static class HudBuilder
         binder.stagePassed = bannerPrefab;
         binder.stripViewport = strip;
 
-        // The free card plays rewarded advertisements through the ad manager; on its own object, since a second
-        // manager removes its whole object.
-        if (!AdManager.HasInstance) new GameObject("AdManager").AddComponent<AdManager>();
+        Ads.AdsSection.Build(canvas);
 
         return new HudObjects
         {
@@ -270,6 +268,7 @@ public static class HudBuilder
         ub.button = button;
         ub.waitForRewardedTime = HudStyle.WaitForRewardedTime;
         button.OnClick.AddListener(ub.Upgrade);
+        FreeCostLabel.Attach(ub, b);
         return ub;
     }
 

@@ -58,6 +58,19 @@ public sealed class AudioSystem : WorldSystem
     /// <summary>Silences every voice without stopping it (the player's sound switch).</summary>
     public bool Muted { get; set; }
 
+    private readonly List<object> _silenceReasons = new();
+
+    /// <summary>True while any reason holds every voice silent (a full-screen advertisement, say).</summary>
+    public bool IsSilenced => _silenceReasons.Count > 0;
+
+    /// <summary>Silences every voice for this reason, whatever the player's settings; they sound again once no reason holds.</summary>
+    public void Silence(object reason)
+    {
+        if (!_silenceReasons.Contains(reason)) _silenceReasons.Add(reason);
+    }
+
+    public void EndSilence(object reason) => _silenceReasons.Remove(reason);
+
     internal int PlayMain(AudioSource s, AudioClip clip)
     {
         StopVoice(s.MainVoice);
@@ -136,7 +149,7 @@ public sealed class AudioSystem : WorldSystem
                     v.Position %= len;
                 }
             }
-            float volume = src.Mute || Muted ? 0f : src.Volume * v.VolumeScale * _masterVolume;
+            float volume = src.Mute || Muted || IsSilenced ? 0f : src.Volume * v.VolumeScale * _masterVolume;
             if (!v.Started)
             {
                 v.Started = true;
@@ -160,5 +173,6 @@ public sealed class AudioSystem : WorldSystem
             if (_voices[i].Started) _device.Stop(_voices[i].Id);
         _voices.Clear();
         _stopped.Clear();
+        _silenceReasons.Clear();
     }
 }

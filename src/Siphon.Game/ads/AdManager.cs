@@ -1,24 +1,172 @@
+using Siphon.Engine;
+using Siphon.Engine.UI;
+using Siphon.Game;
 using Zelko;
+using Zelko.Template;
 
 /// <summary>
-/// The game's side of advertising. Rewarded requests go through the SDK facade: load if needed, then show; the
-/// caller hears back when the advertisement is displayed, or that its display failed. When none can load, the
-/// caller hears nothing.
+/// The game's side of advertising, through the SDK facade only: interstitials on a timer, rewarded advertisements on
+/// request, and offer cards on a timer, drawn from a sequence of card lists that walks through once and then keeps
+/// to its last list. A caller hears back when its advertisement is displayed, or that its display failed; when none
+/// can load, the caller hears nothing.
 /// </summary>
-public sealed class AdManager : Singleton<AdManager>
+public sealed class AdManager : Singleton<AdManager>, IGameReport
 {
+    public const string InterstitialShowFailed = "TovrelSdk: Interstitial show failed!";
+
+    public Canvas? RewardedCardCanvas;
+    public bool autoInter;
     public bool resetInterTimeWithRewarded;
+    public float waitForInter;
+    public bool spawnRandomRewarded;
+    public bool overrideRandomRewarded;
+    public float waitForRandomRewarded;
+    public RewardedCard? activeRewardedCard;
+    public List<RewardedCardList> CardList = new();
+    public int lastSpawnedIndex;
     public float time_passed_after_inter;
     public float time_passed_after_rewarded;
+    public float time_passed_after_randomrewarded;
 
+    /// <summary>Seed of the offer draws, so that a run offers the same cards every time.</summary>
+    public int seed = 1;
+
+    private Random? _random;
+
+    /// <summary>Advertisements displayed: interstitials and rewarded ones.</summary>
+    public int AdsShown { get; private set; }
+
+    /// <summary>Offer cards whose claim asked for an advertisement.</summary>
+    public int OffersClaimed { get; private set; }
+
+    public int OffersSpawned { get; private set; }
+
+    protected override void Start()
+    {
+        TovrelSdk.INTERSTITIAL_HasInterstitial(null, null);
+        TovrelSdk.REWARDED_HasRewarded(null, null);
+    }
+
+    protected override void Update()
+    {
+        if (autoInter && time_passed_after_inter > waitForInter && (!activeRewardedCard.Exists() || activeRewardedCard.interpermitted))
+            ShowInter();
+        if (spawnRandomRewarded && time_passed_after_randomrewarded > waitForRandomRewarded && (!activeRewardedCard.Exists() || overrideRandomRewarded))
+            SpawnRewardedCardFromList();
+        float dt = Time.DeltaTime;
+        time_passed_after_inter += dt;
+        time_passed_after_rewarded += dt;
+        time_passed_after_randomrewarded += dt;
+    }
+
+    /// <summary>Tries to show an interstitial; one that cannot load is skipped until the next interval.</summary>
+    public void ShowInter(Action? OnWatched = null)
+    {
+        TovrelSdk.INTERSTITIAL_HasInterstitial(
+            () => TovrelSdk.INTERSTITIAL_ShowInterstitial(
+                () =>
+                {
+                    AdsShown++;
+                    OnWatched?.Invoke();
+                },
+                _ =>
+                {
+                    Log.Warning(InterstitialShowFailed);
+                    TovrelSdk.INTERSTITIAL_HasInterstitial(null, null);
+                }),
+            null);
+        time_passed_after_inter = 0f;
+    }
+
+    /// <summary>Tries to show a rewarded advertisement: OnWatched when it is displayed, OnFailed when its display fails.</summary>
     public void ShowRewarded(Action? OnWatched = null, Action? OnFailed = null)
     {
         TovrelSdk.REWARDED_HasRewarded(
             () => TovrelSdk.REWARDED_ShowRewarded(
-                () => OnWatched?.Invoke(),
+                () =>
+                {
+                    AdsShown++;
+                    OnWatched?.Invoke();
+                },
                 _ => OnFailed?.Invoke()),
             null);
         time_passed_after_rewarded = 0f;
         if (resetInterTimeWithRewarded) time_passed_after_inter = 0f;
+    }
+
+    /// <summary>An offer card was claimed: its advertisement is asked for and the offer timer starts again.</summary>
+    public void RewardedClaimed(Action? action = null, Action? failed = null)
+    {
+        OffersClaimed++;
+        ShowRewarded(action, failed);
+        time_passed_after_randomrewarded = 0f;
+    }
+
+    public void SpawnRewardedCardFromList()
+    {
+        if ((uint)lastSpawnedIndex >= (uint)CardList.Count)
+        {
+            // A configuration fault: said once, and no more offers rather than an error every interval.
+            Log.Error($"AdManager: offer list {lastSpawnedIndex} does not exist ({CardList.Count} lists); offers are switched off.");
+            spawnRandomRewarded = false;
+            return;
+        }
+        SpawnRandomRewardedCard(CardList[lastSpawnedIndex].RandomCards);
+        if (lastSpawnedIndex < CardList.Count - 1)
+        {
+            lastSpawnedIndex++;
+            if (SaveManager.HasInstance && SaveManager.instance.gameSave is { } save) save.lastRewardedCardIndex = lastSpawnedIndex;
+        }
+    }
+
+    /// <summary>Draws one card of the list, each in proportion to its weight; a list weighing nothing spawns nothing.</summary>
+    public void SpawnRandomRewardedCard(List<RandomRewardedCard> RandomCards)
+    {
+        time_passed_after_randomrewarded = 0f;
+        var card = Pick(RandomCards, (_random ??= new Random(seed)).NextDouble());
+        if (card?.card is { } template) SpawnRewardedCard(template);
+    }
+
+    /// <summary>
+    /// The weighted rule: with r drawn in [0, total), the entry whose share of the running sum holds r. Entries of
+    /// weight 0 (or less) are never picked.
+    /// </summary>
+    public static RandomRewardedCard? Pick(List<RandomRewardedCard> cards, double unit)
+    {
+        double total = 0;
+        foreach (var c in cards)
+            if (c.prob > 0) total += c.prob;
+        if (total <= 0) return null;
+        double r = unit * total;
+        RandomRewardedCard? last = null;
+        foreach (var c in cards)
+        {
+            if (c.prob <= 0) continue;
+            last = c;
+            if (r < c.prob) return c;
+            r -= c.prob;
+        }
+        return last;
+    }
+
+    public RewardedCard? SpawnRewardedCard(Prefab<RewardedCard> card, bool destroyActive = true)
+    {
+        if (destroyActive && activeRewardedCard.Exists()) activeRewardedCard.DeSpawn();
+        var parent = RewardedCardCanvas.Exists() ? RewardedCardCanvas.Transform : null;
+        var spawned = card.Instantiate(parent);
+        spawned.Transform.SetAsLastSibling();
+        activeRewardedCard = spawned;
+        OffersSpawned++;
+        return spawned;
+    }
+
+    public void LoadInter() => TovrelSdk.INTERSTITIAL_HasInterstitial(null, null);
+
+    public void LoadRewarded() => TovrelSdk.REWARDED_HasRewarded(null, null);
+
+    public void Fill(GameReport report)
+    {
+        report.adsShown = AdsShown;
+        report.offersClaimed = OffersClaimed;
     }
 }

@@ -15,6 +15,8 @@ public sealed class GameReport
     public int coinsLoose;
     public int coinsCarried;
     public int coinsBanked;
+    public int adsShown;
+    public int offersClaimed;
 }
 
 /// <summary>A component that contributes its figures to the run summary.</summary>

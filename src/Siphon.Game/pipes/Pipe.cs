@@ -86,6 +86,12 @@ public class Pipe : Behaviour
         EventManager.Get<SizeUpgraded>().RemoveListener(_updateSize);
     }
 
+    // A pipe attached during a flow bonus flows fast too.
+    protected override void Start()
+    {
+        if (RewardedBonuses.FlowWaitFactor != 1f) UpdateSpeedBySave();
+    }
+
     protected override void Update()
     {
         if (!active) return;
@@ -208,7 +214,8 @@ public class Pipe : Behaviour
 
     public void UpdateSpeedBySave()
     {
-        if (pipeSpeedUpgradeData is not null) waitForAutoPump = pipeSpeedUpgradeData.GetCurrentValue();
+        // A running flow bonus stays on through upgrades.
+        if (pipeSpeedUpgradeData is not null) waitForAutoPump = pipeSpeedUpgradeData.GetCurrentValue() * RewardedBonuses.FlowWaitFactor;
     }
 
     public void SetPipeSpeed(float speed) => waitForAutoPump = speed;

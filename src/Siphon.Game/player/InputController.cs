@@ -31,6 +31,8 @@ public class InputController : Behaviour
 
     protected override void Update()
     {
+        // A paused game (under a full-screen advertisement, say) takes no taps and makes no pipes.
+        if (Time.IsPaused) return;
         if (Input.GetMouseButtonDown(0)) _screenTapped.Execute();
 
         if (!Input.GetMouseButton(0))

@@ -54,7 +54,8 @@ public class Player : Behaviour
     public void UpdateIncomeRatioBySave()
     {
         if (incomeUpgrade is null) return;
-        damageMoneyRatio = incomeUpgrade.GetCurrentValue();
+        // A running income bonus stays on through upgrades and loads.
+        damageMoneyRatio = incomeUpgrade.GetCurrentValue() * RewardedBonuses.IncomeFactor;
     }
 
     public void Pumped(float damage)

@@ -6,20 +6,26 @@ public sealed partial class TovrelSdkBase
     public static event Action REWARDED_OnLoadSuccess = static () => { };
     public static event Action<AdError?> REWARDED_OnLoadFail = static _ => { };
     public static event Action<AdError?> REWARDED_OnShowFail = static _ => { };
+    public static event Action REWARDED_OnClose = static () => { };
+    public static event Action<AdReward, AdInfo> REWARDED_OnReward = static (_, _) => { };
+    public static event Action REWARDED_OnClick = static () => { };
     public static event Action REWARDED_OnShow = static () => { };
-
-    private IAdMediationService? _subscribed;
+    public static event Action REWARDED_OnExpire = static () => { };
 
     private static void ResetRewardedEvents()
     {
         REWARDED_OnLoadSuccess = static () => { };
         REWARDED_OnLoadFail = static _ => { };
         REWARDED_OnShowFail = static _ => { };
+        REWARDED_OnClose = static () => { };
+        REWARDED_OnReward = static (_, _) => { };
+        REWARDED_OnClick = static () => { };
         REWARDED_OnShow = static () => { };
+        REWARDED_OnExpire = static () => { };
     }
 
-    /// <summary>The ad network's answer; without a network nothing is ever ready.</summary>
-    public bool REWARDED_Ready() => Network?.IsRewardedAdReady(_monetizationSdkRewardedAdUnitId) ?? false;
+    /// <summary>The ad network's answer.</summary>
+    public bool REWARDED_Ready() => Network.IsRewardedAdReady(_monetizationSdkRewardedAdUnitId);
 
     /// <summary>Asks the network for a rewarded advertisement; the keywords are accepted and ignored.</summary>
     public void REWARDED_Load(string keywords, string userKeywords)
@@ -29,9 +35,9 @@ public sealed partial class TovrelSdkBase
             Log("TovrelSdkBase.REWARDED_Load already ready", true);
             return;
         }
-        var network = Network;
-        Log("TovrelSdkBase.REWARDED_Load network: " + (network is null ? "none" : network.GetType().Name));
-        network?.LoadRewardedAd(_monetizationSdkRewardedAdUnitId);
+        Log("TovrelSdkBase.REWARDED_Load");
+        Network.LoadRewardedAd(_monetizationSdkRewardedAdUnitId);
+        ReportAd(AdAction.Request, AdType.RewardedVideo, _monetizationSdkRewardedAdUnitId);
     }
 
     public void REWARDED_Show()
@@ -41,47 +47,42 @@ public sealed partial class TovrelSdkBase
             Log("TovrelSdkBase.REWARDED_Show not ready", true);
             return;
         }
-        Network!.ShowRewardedAd(_monetizationSdkRewardedAdUnitId);
+        Network.ShowRewardedAd(_monetizationSdkRewardedAdUnitId);
     }
 
-    internal void OnRewardedVideoLoadedEvent(string adUnitId) => REWARDED_OnLoadSuccess();
-
-    internal void OnRewardedVideoFailedEvent(string adUnitId, AdError error) => REWARDED_OnLoadFail(error);
-
-    internal void OnRewardedVideoFailedToPlayEvent(string adUnitId, AdError error) => REWARDED_OnShowFail(error);
-
-    internal void OnRewardedVideoShownEvent(string adUnitId) => REWARDED_OnShow();
-
-    /// <summary>The network in use, with the core listening to its notifications (one handler each).</summary>
-    private IAdMediationService? Network
+    internal void OnRewardedVideoLoadedEvent(string adUnitId)
     {
-        get
-        {
-            var network = TovrelSdkServices.AdMediation;
-            if (network is not null && !ReferenceEquals(_subscribed, network)) Subscribe(network);
-            return network;
-        }
+        REWARDED_OnLoadSuccess();
+        ReportAd(AdAction.Loaded, AdType.RewardedVideo, _monetizationSdkRewardedAdUnitId);
     }
 
-    private void Subscribe(IAdMediationService network)
+    internal void OnRewardedVideoFailedEvent(string adUnitId, AdError error)
     {
-        Unsubscribe();
-        network.OnRewardedAdLoaded += OnRewardedVideoLoadedEvent;
-        network.OnRewardedAdLoadFailed += OnRewardedVideoFailedEvent;
-        network.OnRewardedAdDisplayed += OnRewardedVideoShownEvent;
-        network.OnRewardedAdDisplayFailed += OnRewardedVideoFailedToPlayEvent;
-        _subscribed = network;
+        REWARDED_OnLoadFail(error);
+        ReportAd(AdAction.FailedShow, AdType.RewardedVideo, _monetizationSdkRewardedAdUnitId);
     }
 
-    private void Unsubscribe()
+    internal void OnRewardedVideoFailedToPlayEvent(string adUnitId, AdError error)
     {
-        if (_subscribed is not { } n) return;
-        n.OnRewardedAdLoaded -= OnRewardedVideoLoadedEvent;
-        n.OnRewardedAdLoadFailed -= OnRewardedVideoFailedEvent;
-        n.OnRewardedAdDisplayed -= OnRewardedVideoShownEvent;
-        n.OnRewardedAdDisplayFailed -= OnRewardedVideoFailedToPlayEvent;
-        _subscribed = null;
+        REWARDED_OnShowFail(error);
+        ReportAd(AdAction.FailedShow, AdType.RewardedVideo, _monetizationSdkRewardedAdUnitId);
     }
 
-    protected override void OnDestroy() => Unsubscribe();
+    internal void OnRewardedVideoReceivedRewardEvent(string adUnitId, AdReward reward, AdInfo adInfo)
+    {
+        REWARDED_OnReward(reward, adInfo);
+        ReportAd(AdAction.RewardReceived, AdType.RewardedVideo, _monetizationSdkRewardedAdUnitId);
+    }
+
+    internal void OnRewardedVideoClickedEvent(string adUnitId)
+    {
+        REWARDED_OnClick();
+        ReportAd(AdAction.Clicked, AdType.RewardedVideo, _monetizationSdkRewardedAdUnitId);
+    }
+
+    internal void OnRewardedVideoShownEvent(string adUnitId)
+    {
+        REWARDED_OnShow();
+        ReportAd(AdAction.Show, AdType.RewardedVideo, _monetizationSdkRewardedAdUnitId);
+    }
 }

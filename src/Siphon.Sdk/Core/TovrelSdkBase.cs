@@ -16,7 +16,7 @@ public sealed partial class TovrelSdkBase : TovrelSdkLazySingleton<TovrelSdkBase
         {
             ResetInitializationEvents();
             ProgressionReported = null;
-            ResetRewardedEvents();
+            ResetAdEvents();
         };
     }
 

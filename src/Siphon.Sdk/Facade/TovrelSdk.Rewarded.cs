@@ -8,11 +8,6 @@ public sealed partial class TovrelSdk
     private static Action? _rewardedOnShowSuccess;
     private static Action<AdError?>? _rewardedOnShowFail;
 
-    private static readonly Action LoadSuccessHandler = REWARDED_OnLoadSuccess;
-    private static readonly Action<AdError?> LoadFailHandler = REWARDED_OnLoadFail;
-    private static readonly Action ShowHandler = REWARDED_OnShow;
-    private static readonly Action<AdError?> ShowFailHandler = REWARDED_OnShowFail;
-
     /// <summary>Makes sure a rewarded advertisement is loaded: success at once when one is ready, else after the load.</summary>
     public static void REWARDED_HasRewarded(Action? onSuccess, Action<AdError?>? onFail)
     {
@@ -47,22 +42,30 @@ public sealed partial class TovrelSdk
         fail?.Invoke(null);
     }
 
-    /// <summary>Connects the facade to the core's rewarded events (done when the first scene loads).</summary>
+    /// <summary>Connects the facade's rewarded handlers to the core's rewarded events.</summary>
     internal static void SubscribeRewarded()
     {
         UnsubscribeRewarded();
-        TovrelSdkBase.REWARDED_OnLoadSuccess += LoadSuccessHandler;
-        TovrelSdkBase.REWARDED_OnLoadFail += LoadFailHandler;
-        TovrelSdkBase.REWARDED_OnShow += ShowHandler;
-        TovrelSdkBase.REWARDED_OnShowFail += ShowFailHandler;
+        TovrelSdkBase.REWARDED_OnLoadSuccess += REWARDED_OnLoadSuccess;
+        TovrelSdkBase.REWARDED_OnLoadFail += REWARDED_OnLoadFail;
+        TovrelSdkBase.REWARDED_OnShowFail += REWARDED_OnShowFail;
+        TovrelSdkBase.REWARDED_OnClose += REWARDED_OnClose;
+        TovrelSdkBase.REWARDED_OnReward += REWARDED_OnReward;
+        TovrelSdkBase.REWARDED_OnClick += REWARDED_OnClick;
+        TovrelSdkBase.REWARDED_OnShow += REWARDED_OnShow;
+        TovrelSdkBase.REWARDED_OnExpire += REWARDED_OnExpire;
     }
 
     internal static void UnsubscribeRewarded()
     {
-        TovrelSdkBase.REWARDED_OnLoadSuccess -= LoadSuccessHandler;
-        TovrelSdkBase.REWARDED_OnLoadFail -= LoadFailHandler;
-        TovrelSdkBase.REWARDED_OnShow -= ShowHandler;
-        TovrelSdkBase.REWARDED_OnShowFail -= ShowFailHandler;
+        TovrelSdkBase.REWARDED_OnLoadSuccess -= REWARDED_OnLoadSuccess;
+        TovrelSdkBase.REWARDED_OnLoadFail -= REWARDED_OnLoadFail;
+        TovrelSdkBase.REWARDED_OnShowFail -= REWARDED_OnShowFail;
+        TovrelSdkBase.REWARDED_OnClose -= REWARDED_OnClose;
+        TovrelSdkBase.REWARDED_OnReward -= REWARDED_OnReward;
+        TovrelSdkBase.REWARDED_OnClick -= REWARDED_OnClick;
+        TovrelSdkBase.REWARDED_OnShow -= REWARDED_OnShow;
+        TovrelSdkBase.REWARDED_OnExpire -= REWARDED_OnExpire;
     }
 
     internal static void REWARDED_OnLoadSuccess()
@@ -81,6 +84,7 @@ public sealed partial class TovrelSdk
         fail?.Invoke(error);
     }
 
+    /// <summary>Displayed: the game's success callback runs now, not at the reward.</summary>
     internal static void REWARDED_OnShow()
     {
         var success = _rewardedOnShowSuccess;
@@ -96,6 +100,14 @@ public sealed partial class TovrelSdk
         _rewardedOnShowFail = null;
         fail?.Invoke(error);
     }
+
+    internal static void REWARDED_OnReward(AdReward reward, AdInfo adInfo) => Log("TovrelSdk.REWARDED_OnReward reward: " + reward.Label + " " + reward.Amount);
+
+    internal static void REWARDED_OnClose() => Log("TovrelSdk.REWARDED_OnClose");
+
+    internal static void REWARDED_OnClick() => Log("TovrelSdk.REWARDED_OnClick");
+
+    internal static void REWARDED_OnExpire() => Log("TovrelSdk.REWARDED_OnExpire");
 
     private static void ResetRewarded()
     {

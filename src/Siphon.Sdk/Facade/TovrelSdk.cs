@@ -11,7 +11,7 @@ public sealed partial class TovrelSdk : TovrelSdkLoggingGelvo
         World.ProcessReset += () =>
         {
             _additiveSceneCount = 0;
-            ResetRewarded();
+            ResetAds();
         };
     }
 }

@@ -1,27 +1,18 @@
-using Siphon.Engine;
-
 namespace Siphon.Sdk.Services;
 
 public sealed partial class DesktopAdMediation
 {
-    private bool _saidNoRewarded;
+    public bool IsRewardedAdReady(string adUnitId) => House.Rewarded.IsReady(adUnitId);
 
-    // House rewarded ads are not drawn yet: nothing is ever ready and a load is answered by nothing.
-    public bool IsRewardedAdReady(string adUnitId) => false;
+    public void LoadRewardedAd(string adUnitId) => House.Rewarded.Load(adUnitId);
 
-    public void LoadRewardedAd(string adUnitId)
-    {
-        if (_saidNoRewarded) return;
-        _saidNoRewarded = true;
-        Log.Info("DesktopAdMediation: rewarded advertisements are not available on this build.");
-    }
+    public void ShowRewardedAd(string adUnitId) => House.Rewarded.Show(adUnitId);
 
-    public void ShowRewardedAd(string adUnitId)
-    {
-    }
-
-    public event Action<string>? OnRewardedAdLoaded { add { } remove { } }
-    public event Action<string, AdError>? OnRewardedAdLoadFailed { add { } remove { } }
-    public event Action<string>? OnRewardedAdDisplayed { add { } remove { } }
-    public event Action<string, AdError>? OnRewardedAdDisplayFailed { add { } remove { } }
+    public event Action<string>? OnRewardedAdLoaded { add => House.Rewarded.Loaded += value; remove => House.Rewarded.Loaded -= value; }
+    public event Action<string, AdError>? OnRewardedAdLoadFailed { add => House.Rewarded.LoadFailed += value; remove => House.Rewarded.LoadFailed -= value; }
+    public event Action<string>? OnRewardedAdDisplayed { add => House.Rewarded.Displayed += value; remove => House.Rewarded.Displayed -= value; }
+    public event Action<string, AdError>? OnRewardedAdDisplayFailed { add => House.Rewarded.DisplayFailed += value; remove => House.Rewarded.DisplayFailed -= value; }
+    public event Action<string, AdReward, AdInfo>? OnRewardedAdReceivedReward { add => House.Rewarded.RewardReceived += value; remove => House.Rewarded.RewardReceived -= value; }
+    public event Action<string>? OnRewardedAdClicked { add => House.Rewarded.Clicked += value; remove => House.Rewarded.Clicked -= value; }
+    public event Action<string>? OnRewardedAdHidden { add => House.Rewarded.Hidden += value; remove => House.Rewarded.Hidden -= value; }
 }

@@ -20,4 +20,9 @@ public partial interface IAdMediationService
     event Action<string, AdError>? OnRewardedAdLoadFailed;
     event Action<string>? OnRewardedAdDisplayed;
     event Action<string, AdError>? OnRewardedAdDisplayFailed;
+    event Action<string, AdReward, AdInfo>? OnRewardedAdReceivedReward;
+    event Action<string>? OnRewardedAdClicked;
+
+    /// <summary>The rewarded advertisement was closed.</summary>
+    event Action<string>? OnRewardedAdHidden;
 }

@@ -19,4 +19,7 @@ public interface IGameAnalyticsService
     void NewDesignEvent(string eventId);
 
     void NewDesignEvent(string eventId, float value);
+
+    /// <summary>One step of an advertisement: what happened, its format, the ad network's name and the ad unit.</summary>
+    void NewAdEvent(AdAction action, AdType adType, string adSdkName, string placement);
 }

@@ -49,6 +49,28 @@ public sealed class JsonLinesGameAnalytics : IGameAnalyticsService
             if (float.IsFinite(value)) w.WriteNumber("value", value);
         });
 
+    public void NewAdEvent(AdAction action, AdType adType, string adSdkName, string placement) =>
+        Append("ad", w =>
+        {
+            w.WriteString("action", action switch
+            {
+                AdAction.Request => "request",
+                AdAction.Loaded => "loaded",
+                AdAction.Show => "show",
+                AdAction.FailedShow => "failedShow",
+                AdAction.Clicked => "clicked",
+                _ => "rewardReceived",
+            });
+            w.WriteString("adType", adType switch
+            {
+                AdType.Banner => "banner",
+                AdType.Interstitial => "interstitial",
+                _ => "rewardedVideo",
+            });
+            w.WriteString("sdk", adSdkName);
+            w.WriteString("placement", placement);
+        });
+
     private void Append(string kind, Action<Utf8JsonWriter> fields)
     {
         _buffer.Clear();

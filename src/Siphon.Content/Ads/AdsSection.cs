@@ -1,0 +1,49 @@
+using Siphon.Engine;
+using Siphon.Engine.UI;
+using Siphon.Game;
+
+namespace Siphon.Content.Ads;
+
+/// <summary>
+/// The ad manager with its values and offer lists from data/ads.json, the bonus clock and the automatic tapper,
+/// on one object. Offer cards are spawned under the given canvas.
+/// </summary>
+public static class AdsSection
+{
+    public static AdManager Build(Canvas cards)
+    {
+        var data = DataAssets.Get<AdsData>(AdsData.AssetName);
+        var go = new GameObject("AdManager");
+        var manager = go.AddComponent<AdManager>();
+        manager.RewardedCardCanvas = cards;
+        manager.autoInter = data.autoInter;
+        manager.resetInterTimeWithRewarded = data.resetInterTimeWithRewarded;
+        manager.waitForInter = data.waitForInter;
+        manager.spawnRandomRewarded = data.spawnRandomRewarded;
+        manager.overrideRandomRewarded = data.overrideRandomRewarded;
+        manager.waitForRandomRewarded = data.waitForRandomRewarded;
+        manager.lastSpawnedIndex = data.lastSpawnedIndex;
+        manager.seed = data.seed;
+
+        var templates = new Dictionary<string, Prefab<RewardedCard>>
+        {
+            ["income"] = OfferCards.Full(OfferCards.Kind.Income, data.income, data.mini),
+            ["speed"] = OfferCards.Full(OfferCards.Kind.Speed, data.speed, data.mini),
+            ["click"] = OfferCards.Full(OfferCards.Kind.Click, data.click, data.mini),
+        };
+        for (int i = 0; i < data.cardList.Count; i++)
+        {
+            var list = new RewardedCardList();
+            foreach (var entry in data.cardList[i])
+            {
+                if (templates.TryGetValue(entry.card, out var template)) list.RandomCards.Add(new RandomRewardedCard { prob = entry.prob, card = template });
+                else Log.Error($"{AdsData.AssetName}.json: offer list {i} names the card \"{entry.card}\", which does not exist; it is left out.");
+            }
+            manager.CardList.Add(list);
+        }
+
+        go.AddComponent<RewardedBonuses>();
+        go.AddComponent<AutoClicker>();
+        return manager;
+    }
+}
