@@ -206,7 +206,8 @@ public sealed class GameSuite : IBenchSuite
         {
             var controller = Controller() ?? throw new InvalidOperationException("the scene has no player with a pipe controller.");
             controller.maxPipeCount = count;
-            _pipes.AddRange(controller.activePipes);
+            _pipes.Clear();
+            foreach (var p in controller.activePipes) if (p.Exists()) _pipes.Add(p);
             var stage = controller.GetComponentInParent<Player>()!.playerVisual!.GetCurrentStage();
             for (int round = 0; _pipes.Count < count && round < 20; round++)
             {
@@ -241,7 +242,9 @@ public sealed class GameSuite : IBenchSuite
         /// <summary>Landed pieces go; new ones start along the pipes in turn until the count is in flight again.</summary>
         public void TopUp(int count)
         {
-            _pipes.RemoveAll(p => !p.Exists());
+            _pipes.RemoveAll(p => !p.Exists() || !p.active);
+            // Pumping demolishes buildings and their pipes go with them: hook new ones so the load stays the same.
+            if (_pipes.Count < StressPipes) HookPipes(StressPipes);
             if (_pipes.Count == 0) return;
             _pieces.RemoveAll(p =>
             {

@@ -27,7 +27,6 @@ public sealed class BrickKit
             _shadeFactors[i] = k;
             _shades[i] = BrickMesh(k, $"Brick{i}");
         }
-        VertexColored = new Material("BrickMerged", Shaders.Lit) { Color = Color.White };
     }
 
     private readonly Dictionary<float, Mesh> _shadows = new();
@@ -41,9 +40,6 @@ public sealed class BrickKit
         if (!_shadows.TryGetValue(alpha, out var mesh)) _shadows[alpha] = mesh = Shapes.ShadowDisc(alpha);
         return mesh;
     }
-
-    /// <summary>White, lit: the merged whole-part meshes carry their colours in the vertices.</summary>
-    public Material VertexColored { get; }
 
     public Mesh Shade(int index) => _shades[Math.Abs(index) % _shades.Length];
 

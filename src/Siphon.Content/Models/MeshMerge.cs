@@ -3,10 +3,14 @@ using Siphon.Engine.Rendering;
 
 namespace Siphon.Content.Models;
 
-/// <summary>Bakes a list of bricks into one mesh with the colours in the vertices: the whole mesh of a stage part.</summary>
+/// <summary>
+/// Bakes a list of bricks into one mesh, the whole mesh of a stage part. The vertices carry the bricks' shades on
+/// white, as the kit's piece meshes do, and the part's colour comes from its material: one mesh serves every part
+/// of that shape in any colour, and the whole looks exactly like its pieces.
+/// </summary>
 public static class MeshMerge
 {
-    public static Mesh Bricks(IReadOnlyList<Brick> bricks, IReadOnlyList<Color> colors, BrickKit kit, float gap, string name)
+    public static Mesh Bricks(IReadOnlyList<Brick> bricks, BrickKit kit, float gap, string name)
     {
         var unit = kit.Shade(0);
         var uv = unit.Vertices;
@@ -27,7 +31,7 @@ public static class MeshMerge
                 int o = b * nv + v;
                 vertices[o] = Vector3.Transform(uv[v], m);
                 normals[o] = Vector3.Normalize(Vector3.Transform(un[v], brick.Rotation));
-                vcolors[o] = Palette.Shade(colors[b], shade * BrickKit.FaceLight(un[v]));
+                vcolors[o] = Palette.Shade(Color.White, shade * BrickKit.FaceLight(un[v]));
             }
             for (int i = 0; i < ui.Length; i++) indices[b * ui.Length + i] = ui[i] + b * nv;
         }

@@ -22,6 +22,12 @@ public sealed class BrickPartBuilder
     private readonly BrickKit _kit;
     private readonly float _gap;
 
+    // A merged mesh depends only on the bricks' places and sizes: it is baked the first time a brick layout is met
+    // and shared by every part laid out the same way, in any copy of any set and in any colour, as an editor's
+    // prefabs share one mesh asset. Spawning a set then bakes nothing.
+    private readonly Dictionary<List<Brick>, Mesh> _wholeMeshes = new(BrickLayoutComparer.Instance);
+    private readonly Dictionary<List<Brick>, Mesh> _glassMeshes = new(BrickLayoutComparer.Instance);
+
     public BrickPartBuilder(BrickKit kit, float gap)
     {
         _kit = kit;
@@ -38,12 +44,12 @@ public sealed class BrickPartBuilder
         part.buildWithTransfer = !breakableSide;
         part.breakWithTransfer = breakableSide && plan.Transfer;
 
-        var colors = Enumerable.Repeat(Palette.Parse(plan.Color), plan.Bricks.Count).ToList();
         var whole = new GameObject("Whole");
         whole.Transform.SetParent(go.Transform, false);
         var wholeRenderer = whole.AddComponent<MeshRenderer>();
-        wholeRenderer.Mesh = MeshMerge.Bricks(plan.Bricks, colors, _kit, _gap, name);
-        wholeRenderer.SharedMaterial = _kit.VertexColored;
+        wholeRenderer.Mesh = WholeMesh(plan, name);
+        var material = _kit.ColorMaterial(plan.Color);
+        wholeRenderer.SharedMaterial = material;
 
         var piecesObject = new GameObject("Pieces");
         piecesObject.Transform.SetParent(go.Transform, false);
@@ -53,7 +59,6 @@ public sealed class BrickPartBuilder
         centre.Transform.LocalPosition = new Vector3(0, -OrderCentreDepth, 0);
         pieces.CenterPart = centre;
 
-        var material = _kit.ColorMaterial(plan.Color);
         for (int i = 0; i < plan.Bricks.Count; i++)
         {
             var b = plan.Bricks[i];
@@ -81,12 +86,10 @@ public sealed class BrickPartBuilder
         part.inverse = true;
         part.materialIndexes.Add(0);
 
-        var bricks = plan.Panes.Select(p => new Brick(p.Position, p.Rotation, p.Size, 0)).ToList();
-        var colors = Enumerable.Repeat(Color.White, bricks.Count).ToList();
         var glass = new GameObject("Glass");
         glass.Transform.SetParent(go.Transform, false);
         var renderer = glass.AddComponent<MeshRenderer>();
-        renderer.Mesh = MeshMerge.Bricks(bricks, colors, _kit, 0f, name);
+        renderer.Mesh = GlassMesh(plan, name);
         // Transparent and clear at first; the part's fill brings the alpha up.
         renderer.SharedMaterial = new Material("Glass " + name, Shaders.Lit)
         {
@@ -98,5 +101,40 @@ public sealed class BrickPartBuilder
         renderer.ShadowCasting = ShadowCastingMode.Off;
         part.renderers.Add(renderer);
         return part;
+    }
+
+    private Mesh WholeMesh(PartPlan plan, string name)
+    {
+        if (_wholeMeshes.TryGetValue(plan.Bricks, out var mesh)) return mesh;
+        mesh = MeshMerge.Bricks(plan.Bricks, _kit, _gap, name);
+        _wholeMeshes[plan.Bricks] = mesh;
+        return mesh;
+    }
+
+    // The panes' own material stays per part: each part fades its glass in by itself.
+    private Mesh GlassMesh(PartPlan plan, string name)
+    {
+        var panes = plan.Panes.Select(p => new Brick(p.Position, p.Rotation, p.Size, 0)).ToList();
+        if (_glassMeshes.TryGetValue(panes, out var mesh)) return mesh;
+        mesh = MeshMerge.Bricks(panes, _kit, 0f, name);
+        _glassMeshes[panes] = mesh;
+        return mesh;
+    }
+
+    /// <summary>Brick lists equal brick by brick.</summary>
+    private sealed class BrickLayoutComparer : IEqualityComparer<List<Brick>>
+    {
+        public static readonly BrickLayoutComparer Instance = new();
+
+        public bool Equals(List<Brick>? a, List<Brick>? b) =>
+            ReferenceEquals(a, b) || (a is not null && b is not null && a.SequenceEqual(b));
+
+        public int GetHashCode(List<Brick> bricks)
+        {
+            var hash = new HashCode();
+            hash.Add(bricks.Count);
+            foreach (var b in bricks) hash.Add(b);
+            return hash.ToHashCode();
+        }
     }
 }

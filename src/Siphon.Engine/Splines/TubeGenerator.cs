@@ -159,18 +159,18 @@ public sealed class TubeGenerator : Behaviour
             WriteRing(r, ringVerts, in ring, Vector3.Lerp(Channel.MinScale, Channel.MaxScale, p));
         }
 
-        Mesh.SetVertices(_positions);
-        Mesh.SetNormals(_normals);
+        Mesh.SetVertices(_positions.AsSpan(0, vertexCount));
+        Mesh.SetNormals(_normals.AsSpan(0, vertexCount));
         if (!sameTopology || _uvBuilt != (_settingsVersion, rings, _sides))
         {
             WriteUv(rings, ringVerts, repeats);
-            Mesh.SetUv(_uv);
+            Mesh.SetUv(_uv.AsSpan(0, vertexCount));
             _uvBuilt = (_settingsVersion, rings, _sides);
         }
         if (!sameTopology)
         {
             BuildIndices(rings, ringVerts);
-            Mesh.SetIndices(_indices);
+            Mesh.SetIndices(_indices.AsSpan(0, (rings - 1) * _sides * 6));
             _topology = (rings, _sides);
         }
 
@@ -184,15 +184,18 @@ public sealed class TubeGenerator : Behaviour
         Mesh.Bounds = Bounds.FromMinMax(min, max);
     }
 
+    // The buffers only grow, by doubling, so a tube that lengthens ring by ring as it is pumped reallocates a few
+    // times over its life rather than at every new ring.
     private void Allocate(int rings, int ringVerts, int vertexCount)
     {
-        if (_positions.Length != vertexCount)
+        if (_positions.Length < vertexCount)
         {
-            _positions = new Vector3[vertexCount];
-            _normals = new Vector3[vertexCount];
-            _uv = new Vector2[vertexCount];
+            int capacity = Math.Max(vertexCount, _positions.Length * 2);
+            _positions = new Vector3[capacity];
+            _normals = new Vector3[capacity];
+            _uv = new Vector2[capacity];
         }
-        if (_rings.Length != rings) _rings = new Ring[rings];
+        if (_rings.Length < rings) _rings = new Ring[Math.Max(rings, _rings.Length * 2)];
         if (_circle.Length != ringVerts)
         {
             _circle = new Vector2[ringVerts];
@@ -260,7 +263,7 @@ public sealed class TubeGenerator : Behaviour
     private void BuildIndices(int rings, int ringVerts)
     {
         int count = (rings - 1) * _sides * 6;
-        if (_indices.Length != count) _indices = new int[count];
+        if (_indices.Length < count) _indices = new int[Math.Max(count, _indices.Length * 2)];
         int w = 0;
         for (int r = 0; r < rings - 1; r++)
             for (int k = 0; k < _sides; k++)

@@ -29,8 +29,9 @@ public sealed class RectTransform : Component
     /// <summary>Grows on every change of any element's anchors, pivot, offsets or size, so layout can tell when it has work.</summary>
     internal static int GeometryStamp;
 
-    /// <summary>The layout pass that last placed this element (owned by the UI system).</summary>
+    /// <summary>The layout pass that last placed this element, and the parent rect it was placed in (owned by the UI system).</summary>
     internal int LaidOutPass = -1;
+    internal RectTransform? LaidOutUnder;
 
     /// <summary>The nearest parent's rect transform; none at the top of a UI tree.</summary>
     public RectTransform? ParentRect

@@ -26,8 +26,10 @@ internal sealed class UILayoutWalk
             if (c.IsActiveAndEnabled && c.IsRootCanvas) InsertSorted(c);
         }
         for (int i = 0; i < _order.Count; i++) _order[i].PlaceOnScreen();
-        // Placement only changes with a transform, a rect or the screen: when none changed since the last walk,
-        // only elements that missed that walk (new or just shown) are laid out.
+        // Layout re-places pivots for their parents' sizes, which change only with some element's geometry or the
+        // screen; moves of transforms need none (a rect transform takes over a move when it is next laid out or
+        // changed). When neither changed since the last walk, only elements that missed it (new, just shown or
+        // moved to another parent) are laid out, with what lies under them.
         if (LayoutInputs.Now != _laidOutFor) _layoutPass++;
         for (int i = 0; i < _order.Count; i++) Walk(_order[i].Transform, default, false, 1f, true, isRoot: true);
         _laidOutFor = LayoutInputs.Now;
@@ -35,9 +37,9 @@ internal sealed class UILayoutWalk
 
     public void Clear() => _order.Clear();
 
-    private readonly record struct LayoutInputs(int Transforms, int Rects, int ScreenWidth, int ScreenHeight)
+    private readonly record struct LayoutInputs(int Rects, int ScreenWidth, int ScreenHeight)
     {
-        public static LayoutInputs Now => new(Transform.ChangeStamp, RectTransform.GeometryStamp, Rendering.Screen.Width, Rendering.Screen.Height);
+        public static LayoutInputs Now => new(RectTransform.GeometryStamp, Rendering.Screen.Width, Rendering.Screen.Height);
     }
 
     // Stable by sorting order: equal orders keep the order the canvases were enabled in.
@@ -48,7 +50,7 @@ internal sealed class UILayoutWalk
         _order.Insert(i, c);
     }
 
-    private void Walk(Transform t, Rect clip, bool clipped, float alpha, bool blocks, bool isRoot = false)
+    private void Walk(Transform t, Rect clip, bool clipped, float alpha, bool blocks, bool isRoot = false, bool force = false)
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy || go.IsDestroyed) return;
@@ -72,10 +74,18 @@ internal sealed class UILayoutWalk
         }
 
         if (rt is null) return;
-        if (!isRoot && rt.LaidOutPass != _layoutPass)
+        if (!isRoot)
         {
-            rt.Layout();
-            rt.LaidOutPass = _layoutPass;
+            var parentRect = rt.ParentRect;
+            bool moved = !ReferenceEquals(parentRect, rt.LaidOutUnder);
+            if (force || moved || rt.LaidOutPass != _layoutPass)
+            {
+                rt.Layout();
+                rt.LaidOutPass = _layoutPass;
+                rt.LaidOutUnder = parentRect;
+                // Under another parent the element's size may differ, and with it its children's places.
+                force |= moved;
+            }
         }
 
         if (graphic is not null)
@@ -91,6 +101,6 @@ internal sealed class UILayoutWalk
             clipped = true;
         }
         var children = t.Children;
-        for (int i = 0; i < children.Count; i++) Walk(children[i], clip, clipped, alpha, blocks);
+        for (int i = 0; i < children.Count; i++) Walk(children[i], clip, clipped, alpha, blocks, force: force);
     }
 }

@@ -5,8 +5,8 @@ namespace Siphon.Engine.UI;
 
 /// <summary>
 /// The UI's frame work. At the start of a frame (after input) the layout walk collects the raycast targets and the
-/// pointer router sends the primary pointer's events to the topmost one; at the end of the frame the walk runs
-/// again and each graphic adds its draw commands to the list the backend draws.
+/// pointer router sends the primary pointer's events to the topmost one; after the frame, when the backend reads the
+/// draw list, the walk runs again and each graphic adds its draw commands.
 /// </summary>
 public sealed class UISystem : WorldSystem
 {
@@ -16,6 +16,7 @@ public sealed class UISystem : WorldSystem
     private readonly UILayoutWalk _layout = new();
     private readonly UIDrawList _draw = new();
     private readonly PointerRouter _router;
+    private bool _drawStale;
 
     public UISystem() => _router = new PointerRouter(_raycaster);
 
@@ -28,8 +29,22 @@ public sealed class UISystem : WorldSystem
         set => _router.DragThreshold = value;
     }
 
-    /// <summary>This frame's draw commands, back to front; rebuilt at the end of every frame.</summary>
-    public ReadOnlySpan<UIDrawCommand> DrawList => _draw.Commands;
+    /// <summary>
+    /// This frame's draw commands, back to front, as the frame left the UI. Built when first read after a frame's
+    /// end, so a world that nothing draws (headless) never builds it.
+    /// </summary>
+    public ReadOnlySpan<UIDrawCommand> DrawList
+    {
+        get
+        {
+            if (_drawStale)
+            {
+                _drawStale = false;
+                _layout.Run(_canvases, _raycaster, _draw);
+            }
+            return _draw.Commands;
+        }
+    }
 
     /// <summary>The pointer is over a raycast-target graphic now.</summary>
     public bool PointerOverUI { get; private set; }
@@ -60,7 +75,7 @@ public sealed class UISystem : WorldSystem
             if (s.IsDestroyed) { _selectables.RemoveAt(i); continue; }
             s.RefreshLook();
         }
-        _layout.Run(_canvases, _raycaster, _draw);
+        _drawStale = true;
     }
 
     /// <summary>Lays out every canvas now (the frame does this by itself at its start and end).</summary>
@@ -78,6 +93,7 @@ public sealed class UISystem : WorldSystem
         _selectables.Clear();
         _raycaster.Clear();
         _draw.Clear();
+        _drawStale = false;
         _layout.Clear();
         _router.Clear();
     }

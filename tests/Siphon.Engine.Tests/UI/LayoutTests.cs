@@ -133,5 +133,23 @@ public class LayoutTests
         Assert.Same(b, child.ParentRect);
     }
 
+    [Fact]
+    public void An_element_moved_to_another_parent_is_placed_for_that_parent_with_what_lies_under_it()
+    {
+        using var f = new UiFixture();
+        var small = f.Element(f.Canvas, "small", new(0.5f), new(0.5f), new(0.5f), new(-200, 0), new(200, 200));
+        var wide = f.Element(f.Canvas, "wide", new(0.5f), new(0.5f), new(0.5f), new(200, 0), new(400, 100));
+        var filler = f.Element(small, "filler", Vector2.Zero, Vector2.One, new(0.5f), Vector2.Zero, Vector2.Zero);
+        var corner = f.Element(filler, "corner", Vector2.One, Vector2.One, new(0.5f), Vector2.Zero, new(10, 10));
+        f.T.Frames(1);
+        Assert.Equal(new Vector2(540 - 200 + 100, 960 + 100), f.Center(corner));
+
+        // Nothing's geometry changes: only the parent does.
+        filler.Transform.SetParent(wide.Transform, worldPositionStays: false);
+        f.T.Frames(1);
+        Assert.Equal(new Vector2(400, 100), filler.Size);
+        Assert.Equal(new Vector2(540 + 200 + 200, 960 + 50), f.Center(corner));
+    }
+
     private static bool Close(float a, float b) => MathF.Abs(a - b) < 0.05f;
 }
