@@ -27,6 +27,7 @@ public static class GameScene
         var hud = Hud.HudBuilder.Build();
         FrameAboveTheHud(hud);
         Stacks.StacksSection.Build(player, hud);
+        Effects.EffectsSection.Build();
         if (options.Autoplay) Autoplay.AutoPlayer.Create();
     }
 

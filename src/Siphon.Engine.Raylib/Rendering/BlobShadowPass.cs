@@ -39,11 +39,15 @@ internal sealed unsafe class BlobShadowPass : IDisposable
         if (!IsValid || shadows.Count == 0) return 0;
         if (_instances.Length < shadows.Count) _instances = new Matrix4x4[Math.Max(shadows.Count, _instances.Length * 2)];
         int n = 0;
+        // Beyond the shadow distance nothing is drawn; the last fifth of it fades so shadows do not pop.
+        float far = rs.Settings.ShadowDistance, fadeFrom = far * 0.8f;
         for (int i = 0; i < shadows.Count; i++)
         {
             var s = shadows[i];
             if (mask != -1 && (mask & (1 << s.GameObject.Layer)) == 0) continue;
             float radius = s.WorldRadius, opacity = Math.Clamp(s.Opacity, 0f, 1f);
+            float distance = Vector3.Distance(s.WorldCenter, frame.ViewPosition);
+            if (distance > fadeFrom) opacity *= 1f - Math.Clamp((distance - fadeFrom) / MathF.Max(far - fadeFrom, 1e-3f), 0f, 1f);
             if (radius <= 0f || opacity <= 0f) continue;
             _instances[n++] = Instance(s.WorldCenter, radius, opacity, s.Softness);
         }

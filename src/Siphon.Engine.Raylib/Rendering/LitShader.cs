@@ -10,7 +10,7 @@ namespace Siphon.Engine.Raylib.Rendering;
 internal sealed unsafe class LitShader : IDisposable
 {
     private readonly int _tint, _texST, _lightDir, _lightColor, _ambient, _viewPos, _fogColor, _fogRange, _surface;
-    private readonly int _wave, _shore, _shoreColor, _sky;
+    private readonly int _wave, _shore, _shoreColor, _sky, _depth, _shallow, _deep, _causticRight, _causticUp;
 
     public LitShader(bool instanced, bool water = false)
     {
@@ -32,6 +32,11 @@ internal sealed unsafe class LitShader : IDisposable
         _shore = RL.GetShaderLocation(Shader, "shore");
         _shoreColor = RL.GetShaderLocation(Shader, "shoreColor");
         _sky = RL.GetShaderLocation(Shader, "sky");
+        _depth = RL.GetShaderLocation(Shader, "depthParams");
+        _shallow = RL.GetShaderLocation(Shader, "depthShallow");
+        _deep = RL.GetShaderLocation(Shader, "depthDeep");
+        _causticRight = RL.GetShaderLocation(Shader, "causticRight");
+        _causticUp = RL.GetShaderLocation(Shader, "causticUp");
         IsValid = Compiled(Shader);
     }
 
@@ -94,6 +99,11 @@ internal sealed unsafe class LitShader : IDisposable
         Set(_shore, w.Shore);
         Set(_shoreColor, w.ShoreColor);
         Set(_sky, w.Sky);
+        Set(_depth, w.Depth);
+        Set(_shallow, w.Shallow);
+        Set(_deep, w.Deep);
+        Set(_causticRight, w.CausticRight);
+        Set(_causticUp, w.CausticUp);
     }
 
     private void Set(int loc, Vector2 v) { if (loc >= 0) RL.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec2); }

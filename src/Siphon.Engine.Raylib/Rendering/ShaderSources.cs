@@ -75,6 +75,19 @@ internal static class ShaderSources
         uniform vec4 shore;         // centre x, centre z, radius, width
         uniform vec4 shoreColor;    // rgb, strength
         uniform vec4 sky;           // horizon rgb, fresnel strength
+        uniform vec4 depthParams;   // depth gradient distance (0: off), foam distance, caustic distance, caustic scale
+        uniform vec4 depthShallow;
+        uniform vec4 depthDeep;
+        uniform vec3 causticRight;  // the sun's own axes: caustics are cast along its direction
+        uniform vec3 causticUp;
+        // Bright thin lines where two warped wave trains cross, as light focused by a rippled surface.
+        float caustic(vec2 uv, float t)
+        {
+            vec2 p = uv + vec2(sin(uv.y * 1.3 + t * 0.7), cos(uv.x * 1.1 - t * 0.5)) * 0.6;
+            float a = 1.0 - abs(sin(p.x * 2.0 + t * 0.4) * sin(p.y * 2.0 - t * 0.3));
+            float b = 1.0 - abs(sin((p.x + p.y) * 1.4 - t * 0.5) * sin((p.x - p.y) * 1.6 + t * 0.6));
+            return pow(a, 12.0) + pow(b, 12.0);
+        }
         #endif
         out vec4 finalColor;
         void main()
@@ -89,14 +102,31 @@ internal static class ShaderSources
             vec2 tilt = vec2(cos(p.x * 1.7 + p.y * 0.6 + t * 1.9), cos(p.y * 2.1 - p.x * 0.8 - t * 1.6))
                       + 0.35 * vec2(cos(p.x * 4.3 - p.y * 3.1 + t * 3.1), cos(p.y * 3.7 + p.x * 2.9 + t * 2.7));
             n = normalize(n + vec3(tilt.x, 0.0, tilt.y) * 0.18 * wave.z);
+            float d = distance(p, shore.xy);
+            float a = atan(p.y - shore.y, p.x - shore.x);
+            float out_ = max(d - shore.z, 0.0);   // metres out from the waterline
+            if (depthParams.x > 0.0)
+            {
+                // Deeper further out: the gradient replaces the surface's own colours.
+                vec4 g = mix(depthShallow, depthDeep, smoothstep(0.0, 1.0, out_ / depthParams.x));
+                base = vec4(g.rgb, g.a * tint.a);
+            }
             if (shore.w > 0.0)
             {
                 // Shallow water: lighter from the waterline outwards, its outer edge swaying with the waves.
-                float d = distance(p, shore.xy);
-                float a = atan(p.y - shore.y, p.x - shore.x);
                 float edge = shore.w * (1.0 + 0.08 * sin(a * 9.0 + t * 0.9) + 0.05 * sin(t * 1.3));
-                float band = 1.0 - smoothstep(0.0, 1.0, (d - shore.z) / max(edge, 0.001));
+                float band = 1.0 - smoothstep(0.0, 1.0, out_ / max(edge, 0.001));
                 base.rgb = mix(base.rgb, shoreColor.rgb, band * shoreColor.a);
+            }
+            float foam = 0.0;
+            // Foam and caustics only near the shore: far water skips their cost, which dominates a software rasteriser.
+            if (depthParams.y > 0.0 && out_ < depthParams.y * 1.5)
+            {
+                // Foam hugs the waterline in broken bands that run outwards and fade.
+                float reach = depthParams.y * (1.0 + 0.25 * sin(a * 13.0 + t * 1.1) + 0.15 * sin(a * 29.0 - t * 1.7));
+                float near = 1.0 - smoothstep(0.0, max(reach, 0.001), out_);
+                float bands = 0.5 + 0.5 * sin(out_ / depthParams.y * 8.0 - t * 2.4 + sin(a * 7.0) * 2.0);
+                foam = clamp(near * (0.55 + 0.45 * bands) * 1.3, 0.0, 1.0);
             }
         #endif
             vec3 l = normalize(lightDir);
@@ -107,6 +137,14 @@ internal static class ShaderSources
             vec3 lit = base.rgb * (ambientColor + lightColor * diff) + lightColor * highlight;
             vec3 rgb = surface.z > 0.5 ? base.rgb : mix(lit, base.rgb, surface.y);
         #ifdef WATER
+            if (depthParams.z > 0.0 && depthParams.w > 0.0 && out_ < depthParams.z)
+            {
+                vec2 cuv = vec2(dot(fragWorld, causticRight), dot(fragWorld, causticUp)) * depthParams.w;
+                float fade = 1.0 - smoothstep(0.0, depthParams.z, out_);
+                rgb += lightColor * caustic(cuv, t) * fade * 0.35;
+            }
+            rgb = mix(rgb, vec3(1.0), foam * 0.85);
+            base.a = max(base.a, foam * 0.95);
             // Seen at a grazing angle water mirrors the sky near the horizon.
             float fresnel = pow(1.0 - clamp(dot(normalize(fragNormal), v), 0.0, 1.0), 3.0);
             rgb = mix(rgb, sky.rgb, fresnel * sky.a);

@@ -30,6 +30,30 @@ public static class WaterProperties
     /// <summary>Float 0..1: how much the surface tends to the sky's horizon colour where it is seen at a grazing angle.</summary>
     public const string FresnelStrength = "_FresnelStrength";
 
+    /// <summary>Float, metres out from the waterline over which the colour goes from shallow to deep.</summary>
+    public const string DepthMaxDistance = "_DepthMaxDistance";
+
+    /// <summary>Colours of the depth gradient; setting either replaces the surface's own colours with the gradient.</summary>
+    public const string DepthGradientShallow = "_DepthGradientShallow";
+    public const string DepthGradientDeep = "_DepthGradientDeep";
+
+    /// <summary>Float, metres out from the waterline that the shore foam reaches. 0 or unset: no foam.</summary>
+    public const string FoamDistance = "_FoamDistance";
+
+    /// <summary>Float, metres out from the waterline where caustics show, fading outwards. 0 or unset: none.</summary>
+    public const string CausticDistance = "_CausticDistance";
+
+    /// <summary>Float: how dense the caustic pattern is (cells per metre, roughly).</summary>
+    public const string CausticsScale = "_CausticsScale";
+
+    /// <summary>Matrix: the sun's local-to-world matrix; its axes cast the caustics. Without it there are none.</summary>
+    public const string MainLightDirection = "_MainLightDirection";
+
+    public const float DefaultDepthMaxDistance = 6f;
+    public const float DefaultCausticsScale = 1f;
+    public static readonly Color DefaultShallowColor = new(0.45f, 0.9f, 0.85f, 0.75f);
+    public static readonly Color DefaultDeepColor = new(0.05f, 0.35f, 0.6f, 0.95f);
+
     public const float DefaultWaveHeight = 0.04f;
     public const float DefaultWaveSpeed = 1f;
     public const float DefaultRippleStrength = 0.35f;

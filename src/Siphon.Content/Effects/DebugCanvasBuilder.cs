@@ -1,0 +1,32 @@
+using System.Numerics;
+using Siphon.Content.Hud;
+using Siphon.Engine;
+using Siphon.Engine.Rendering;
+using Siphon.Engine.UI;
+
+namespace Siphon.Content.Effects;
+
+/// <summary>The developer's canvas: a strip naming development mode and its keys, hidden outside it.</summary>
+public static class DebugCanvasBuilder
+{
+    public const string Keys = "DEV  F2 slow motion  F11 fullscreen";
+    public const float FontSize = 22f;
+    public static readonly Vector2 StripSize = new(520, 40);
+    public static readonly Vector2 StripPosition = new(0, 150);
+    public static readonly Color StripColor = new(0.1f, 0.1f, 0.1f, 0.6f);
+
+    public static Canvas Build()
+    {
+        var root = new GameObject("Debug Canvas");
+        var canvas = root.AddComponent<Canvas>();
+        canvas.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
+        canvas.ReferenceResolution = new Vector2(HudStyle.ReferenceWidth, HudStyle.ReferenceHeight);
+        canvas.ScreenMatchMode = ScreenMatchMode.Expand;
+        canvas.SortingOrder = HudStyle.SortingOrder + 1;
+        root.AddComponent<DebugCanvas>();
+        var strip = Ui.Element(root.Transform, "Dev Strip", Ui.Bottom, StripPosition, StripSize);
+        Ui.Image(strip, ImageShape.RoundedRectangle, StripColor, StripSize.Y * 0.5f);
+        Ui.Text(strip.Transform, "Keys", Ui.Center, Vector2.Zero, StripSize, Keys, FontSize, HudStyle.White);
+        return canvas;
+    }
+}
