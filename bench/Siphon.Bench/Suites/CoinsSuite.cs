@@ -8,7 +8,7 @@ namespace Siphon.Bench.Suites;
 /// <summary>
 /// 500 coin-sized bodies burst over the ground beside two buildings: mean frame time and bytes per frame while they
 /// fall, bounce and settle on the ground, on each other and against the buildings, then while they all rest.
-/// Whole bursts are replayed until the frame time stops improving (tiered compilation settled) before measuring.
+/// Whole bursts are replayed, and resting frames run, until tiered compilation has settled before each is measured.
 /// </summary>
 public sealed class CoinsSuite : IBenchSuite
 {
@@ -27,18 +27,7 @@ public sealed class CoinsSuite : IBenchSuite
             var physics = world.GetSystem<PhysicsWorld>();
             Build(world, out var coins);
 
-            int warmRounds = 0;
-            double last = double.MaxValue;
-            var watch = Stopwatch.StartNew();
-            // At least 2 s of bursts; then until a burst is no faster than the one before.
-            while (warmRounds < 40)
-            {
-                double mean = Burst(world, coins, out _);
-                warmRounds++;
-                if (watch.Elapsed.TotalSeconds > 2 && mean > last * 0.97) break;
-                last = Math.Min(last, mean);
-            }
-            Console.Error.WriteLine($"# coins: warmed by {warmRounds} bursts ({watch.Elapsed.TotalSeconds:0.0} s)");
+            Warmup.UntilSettled(() => Burst(world, coins, out _), minCalls: 3, what: "coins bursts");
 
             var settling = new double[5];
             var settlingBytes = new double[5];
@@ -48,15 +37,9 @@ public sealed class CoinsSuite : IBenchSuite
 
             Burst(world, coins, out _);
             for (int f = 0; f < 120; f++) world.Step(Frame); // whatever still moved is asleep now
-            // The resting frames run other code than the settling ones: they warm up on their own, window after window.
-            double restMs = double.MaxValue, restBytes = 0;
-            for (int window = 0; window < 5; window++)
-            {
-                double ms = Rest(world, out double b);
-                bool better = ms < restMs * 0.97;
-                (restMs, restBytes) = (Math.Min(restMs, ms), b);
-                if (window >= 2 && !better) break;
-            }
+            // The resting frames run other code than the settling ones: they warm up on their own.
+            Warmup.UntilSettled(() => Rest(world, out _), minCalls: 3, what: "coins at rest");
+            double restMs = Rest(world, out double restBytes);
             report.Figure("coins-500-resting", restMs, "ms");
             report.Figure("coins-500-resting-alloc", restBytes, "B/frame");
             Console.Error.WriteLine($"# coins: {physics.AwakeBodyCount} of {Coins} awake while resting");

@@ -85,15 +85,16 @@ public sealed partial class PhysicsWorld : WorldSystem
         else ReportOutOfBounds(c);
         Rebind(c);
         // Something new may stand where a sleeper lies.
-        WakeTouching(c.WorldBounds);
+        WakeTouching(c, c.WorldBounds);
         if (c.Body is { } body) Wake(body);
     }
 
     internal void Remove(Collider c)
     {
         if (c.Owner != this) return;
-        var reach = c.Proxy >= 0 ? Tree.FatBox(c.Proxy) : default;
-        if (c.Proxy >= 0) Tree.Remove(c.Proxy);
+        bool placed = c.Proxy >= 0;
+        var reach = placed ? Tree.FatBox(c.Proxy) : default;
+        if (placed) Tree.Remove(c.Proxy);
         c.Proxy = -1;
         SlotList.Remove(_colliders, c.Slot).Slot = c.Slot;
         c.Slot = -1;
@@ -106,10 +107,15 @@ public sealed partial class PhysicsWorld : WorldSystem
         c.Body = null;
         c.Owner = null;
         // What rested on it falls.
-        WakeTouching(reach);
+        if (placed) WakeTouching(c, reach);
     }
 
-    internal void TriggerFlagChanged(Collider c) => _events.TriggerFlagChanged(c);
+    internal void TriggerFlagChanged(Collider c)
+    {
+        _events.TriggerFlagChanged(c);
+        // A trigger that turns solid may now hold up, or stand inside, a sleeper; one that stops being solid lets it fall.
+        if (c.Proxy >= 0) WakeTouching(c.WorldBounds);
+    }
 
     internal void AddBody(Rigidbody b)
     {
@@ -129,7 +135,7 @@ public sealed partial class PhysicsWorld : WorldSystem
         foreach (var c in b.Colliders)
         {
             c.Body = null;
-            WakeTouching(c.WorldBounds);
+            WakeTouching(c, c.WorldBounds);
         }
         b.Colliders.Clear();
         _rebindBodies = true;
@@ -160,6 +166,12 @@ public sealed partial class PhysicsWorld : WorldSystem
         if (b.AwakeSlot < 0) return;
         SlotList.Remove(_awake, b.AwakeSlot).AwakeSlot = b.AwakeSlot;
         b.AwakeSlot = -1;
+    }
+
+    // Triggers hold nothing up, so their moves wake nobody.
+    private void WakeTouching(Collider c, in Aabb box)
+    {
+        if (!c.IsTrigger) WakeTouching(box);
     }
 
     /// <summary>Wakes the sleeping bodies whose colliders meet <paramref name="box"/>: their support moved or went away.</summary>
@@ -211,7 +223,7 @@ public sealed partial class PhysicsWorld : WorldSystem
             {
                 // Moved from outside the step (an awake body's own steps are its solver's business): sleepers that
                 // rested on it or against it wake, and so does a sleeper that was moved.
-                if (c.Proxy >= 0 && c.Body is not { AwakeSlot: >= 0, IsKinematic: false }) WakeTouching(Tree.FatBox(c.Proxy));
+                if (c.Proxy >= 0 && c.Body is not { AwakeSlot: >= 0, IsKinematic: false }) WakeTouching(c, Tree.FatBox(c.Proxy));
                 Refresh(c);
                 Place(c);
                 Rebind(c);

@@ -199,6 +199,40 @@ public class ContactTests
         Assert.Equal(new[] { "lower" }, upperHits.Calls);
     }
 
+    private sealed class Zone : Behaviour
+    {
+        public readonly List<string> Entered = new();
+        protected override void OnTriggerEnter(Collider other) => Entered.Add(other.Name);
+    }
+
+    [Fact]
+    public void ATriggerCarriedOverASleeperReportsItWithoutWakingIt()
+    {
+        using var t = new TestWorld();
+        Floor(t);
+        var coin = Body(t, "coin", new Vector3(0, 0.2f, 0), "coin");
+        t.Seconds(2);
+        Assert.True(coin.IsSleeping());
+
+        // A picker: a kinematic body carrying a trigger ball, walked across the coin.
+        var picker = t.Create("picker");
+        picker.Transform.Position = new Vector3(-3, 0.5f, 0);
+        var zone = picker.AddComponent<SphereCollider>();
+        zone.IsTrigger = true;
+        var heard = picker.AddComponent<Zone>();
+        var carrier = picker.AddComponent<Rigidbody>();
+        carrier.IsKinematic = true;
+        for (int i = 1; i <= 30; i++)
+        {
+            carrier.MovePosition(new Vector3(-3 + i * 0.2f, 0.5f, 0));
+            t.Frames(2);
+            Assert.True(coin.IsSleeping(), $"woken with the picker at x = {-3 + i * 0.2f}");
+        }
+        Assert.Equal(1, heard.Entered.Count(n => n == "coin"));
+        Assert.True(coin.IsSleeping());
+        Assert.Equal(0.03f, coin.Position.Y, 3);
+    }
+
     [Fact]
     public void SettlingAndRestingPilesAllocateNothing()
     {
