@@ -1,4 +1,5 @@
 using System.Numerics;
+using Siphon.Engine.UI;
 using Zelko.Packages;
 using Zelko.Template;
 
@@ -18,6 +19,13 @@ public static class LootHints
         var above = new Vector2(0, HudStyle.Hints.Height);
         var pickUp = HudBuilder.TutorialHint(hud.Canvas.Transform, TutorialID.LootBricksTutorial, PickUp, above);
         var toBank = HudBuilder.TutorialHint(hud.Canvas.Transform, TutorialID.LootUpgradedBricksTutorial, ToBank, above);
+        // The longer text shrinks to the pill rather than losing its last word.
+        foreach (var hint in new[] { pickUp, toBank })
+            foreach (var text in hint.GetComponentsInChildren<Text>(includeInactive: true))
+            {
+                text.BestFit = true;
+                text.MaxFontSize = HudStyle.Hints.FontSize;
+            }
 
         var destroy = Hint(hud, TutorialID.DestroyBuildingTutorial);
         var upgrade = Hint(hud, TutorialID.UpgradeBricksTutorial);

@@ -4,8 +4,8 @@ namespace Siphon.Content.Stacks;
 
 public sealed class CoinLook
 {
-    public float radius = 0.2f;
-    public float thickness = 0.07f;
+    public float radius = 0.26f;
+    public float thickness = 0.09f;
     public string color = "#FFC83D";
     public string rimColor = "#E89F1A";
     public float mass = 0.2f;
@@ -36,11 +36,11 @@ public sealed class BurstData
 public sealed class PileData
 {
     public int capacity = 20;
-    public float spacing = 0.09f;
+    public float spacing = 0.11f;
     /// <summary>Pace of the second row; each row above trails slower (this divided by its row).</summary>
     public float followSpeed = 16f;
     /// <summary>Where the pile sits on the builder, relative to it.</summary>
-    public float[] position = { 0f, 0.55f, -0.42f };
+    public float[] position = { 0f, 0.9f, -0.38f };
     public float pickupRadius = 0.9f;
     public float pickupHeight = 0.3f;
     public float fullCueTime = 1.2f;
@@ -49,15 +49,15 @@ public sealed class PileData
 public sealed class BankData
 {
     /// <summary>The pad's centre, relative to the island's centre on the ground.</summary>
-    public float[] position = { -4f, 0f, -3.3f };
-    public float padRadius = 1f;
+    public float[] position = { 3.7f, 0f, -4.4f };
+    public float padRadius = 0.85f;
     /// <summary>Half the width of the square the builder has to reach on the pad.</summary>
     public float padReach = 0.5f;
     public string padColor = "#FFD93D";
     public string vaultColor = "#5C7CFA";
-    public float[] vaultSize = { 1.1f, 0.9f, 0.8f };
+    public float[] vaultSize = { 0.9f, 0.8f, 0.7f };
     /// <summary>Where the vault stands from the pad's centre, away from the hub.</summary>
-    public float vaultDistance = 1.4f;
+    public float vaultDistance = 0.9f;
     public float transferInterval = 0.15f;
     public int capacity = 12;
 }

@@ -146,6 +146,10 @@ public sealed class CoinSceneTests : IDisposable
         Assert.Equal(3, PileStack.ItemCount);
         var taken = coins[3];
         Assert.Null(PileStack.GetStackedItemList().FirstOrDefault(i => i == taken));
+        // A write now (a kill could follow) holds the paid coin neither on the pile nor loose: it cannot come back.
+        SaveManager.instance.Write();
+        Assert.Equal(3, SaveManager.instance.GetSaveByType(SaveType.CollectableMoney)!.Count);
+        Assert.Empty(SaveManager.instance.GetSaveByType(SaveType.None) ?? new List<ObjectSaveData>());
 
         _t.Seconds(Data.bank.transferInterval * 0.5f);
         Assert.Equal(1, Bank.Banked);
