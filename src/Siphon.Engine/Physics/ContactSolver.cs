@@ -143,7 +143,6 @@ internal sealed class ContactSolver
         var b = p.BodyB;
         var va = a.Velocity;
         var vb = b?.Velocity ?? Vector3.Zero;
-        if (Vector3.Dot(va - vb, n) > 0 && depth > 0) FindEntry(p.A, p.B, va - vb, ref n, ref depth);
         if (!p.Touched)
         {
             p.Touched = true;
@@ -214,33 +213,6 @@ internal sealed class ContactSolver
         ShapeKind.Heightfield => float.PositiveInfinity,
         _ => s.Radius,
     };
-
-    /// <summary>
-    /// The normal says the pair is parting while they close in: a thin shape (a coin) may have gone more than half
-    /// through the other within the step, and pushing along that normal would pass it through. When they were apart
-    /// at the step's start, the contact is taken where a first touched along its approach.
-    /// </summary>
-    private void FindEntry(Collider a, Collider b, Vector3 relative, ref Vector3 normal, ref float depth)
-    {
-        if (a.Shape.Kind == ShapeKind.Heightfield) return;
-        var back = -relative * _dt;
-        if (Geometry.Contact(a.Shape.Moved(back), b.Shape, out _, out _)) return;
-        // Touching at `lo` of the way back, apart at `hi`.
-        float lo = 0, hi = 1;
-        for (int i = 0; i < 10; i++)
-        {
-            float mid = (lo + hi) * 0.5f;
-            if (Geometry.Contact(a.Shape.Moved(back * mid), b.Shape, out _, out _)) lo = mid;
-            else hi = mid;
-        }
-        if (!Geometry.Contact(a.Shape.Moved(back * hi), b.Shape, out _, out _)
-            && Geometry.Contact(a.Shape.Moved(back * lo), b.Shape, out var n, out float d) && Vector3.Dot(relative, n) < 0)
-        {
-            normal = n;
-            // From there to here the approach went deeper by its share along the normal.
-            depth = d - lo * _dt * Vector3.Dot(relative, n);
-        }
-    }
 
     private static void Refresh(Rigidbody body)
     {

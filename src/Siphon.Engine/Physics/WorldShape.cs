@@ -33,15 +33,6 @@ internal struct WorldShape
     public static WorldShape Box(Vector3 center, Quaternion rotation, Vector3 halfExtents) =>
         new() { Kind = ShapeKind.Box, A = center, Rotation = rotation, HalfExtents = halfExtents };
 
-    /// <summary>The same shape moved by <paramref name="offset"/> (a heightfield stays where its collider is).</summary>
-    public readonly WorldShape Moved(Vector3 offset)
-    {
-        var s = this;
-        s.A += offset;
-        s.B += offset;
-        return s;
-    }
-
     public readonly bool IsRound => Kind is ShapeKind.Sphere or ShapeKind.Capsule;
 
     public readonly Aabb Bounds()
