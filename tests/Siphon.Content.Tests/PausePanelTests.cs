@@ -157,6 +157,46 @@ public sealed class PausePanelTests : IDisposable
         Assert.Empty(_t.Log.Errors.Select(e => e.Message));
     }
 
+    [Fact]
+    public void A_gamepad_walks_taps_picks_and_buys_a_card_and_a_hot_plug_is_followed()
+    {
+        var player = _t.World.FindObjectOfType<PlayerController>()!;
+        var start = player.Transform.Position;
+        _input.ConnectGamepad().LeftStick(new Vector2(1f, 0f));
+        _t.Frames(30);
+        Assert.True(Vector3.Distance(start, player.Transform.Position) > 0.5f, "the left stick walks the builder");
+        _input.LeftStick(Vector2.Zero);
+
+        var game = GameManager.instance;
+        float speed = game.GetGameSpeed();
+        _input.PadTap(GamepadButton.South);
+        _t.Frames(1);
+        Assert.True(game.GetGameSpeed() > speed, "the south button taps");
+
+        SaveManager.instance.SetMoney(100000, true);
+        EventManager.Get<MoneyChanged>().Execute();
+        _t.Frames(2);
+        var picker = _t.World.FindObjectOfType<GamepadCardPicker>()!;
+        _input.PadTap(GamepadButton.LeftShoulder);
+        _t.Frames(1);
+        _input.PadTap(GamepadButton.LeftShoulder);
+        _t.Frames(1);
+        Assert.Equal(1, picker.Picked);
+        var type = picker.cards[1].upgrade!.upgradeType;
+        int level = SaveManager.instance.GetUpgradeLevelByUpgradeType(type);
+        _input.PadTap(GamepadButton.RightShoulder);
+        _t.Frames(2);
+        Assert.Equal(level + 1, SaveManager.instance.GetUpgradeLevelByUpgradeType(type));
+
+        // Unplugged: the pick ring goes and nothing stays pushed; plugged back, it plays on.
+        _input.ConnectGamepad(false);
+        _t.Frames(1);
+        Assert.False(picker.ring.GameObject.ActiveSelf);
+        _input.ConnectGamepad().PadTap(GamepadButton.Start);
+        _t.Frames(1);
+        Assert.True(Panel.IsOpen);
+    }
+
     /// <summary>Reads the money of a stored save through the game's own codec.</summary>
     private readonly struct SaveCodecProbe(string stored)
     {

@@ -48,7 +48,7 @@ public static class HudBuilder
         var speedBar = TapSpeedBar(t);
         var (panel, cards) = UpgradePanel(t);
         var hints = TutorialHints(t);
-        PausePanelBuilder.Build(t);
+        PausePanelBuilder.Build(t, cards);
 
         var ui = root.AddComponent<UIManager>();
         ui.MainCanvas = canvas;

@@ -5,13 +5,15 @@ using Siphon.Engine.UI;
 namespace Siphon.Content.Hud;
 
 /// <summary>
-/// Builds the gear button on the HUD and the pause panel on its own canvas above everything: a dimmed backdrop
-/// that takes every pointer, a card of settings rows, and the reset confirmation.
+/// Builds the desktop's controls around the HUD: the gear button and the pause panel on its own canvas above
+/// everything (a dimmed backdrop that takes every pointer, a card of settings rows, the reset confirmation), and
+/// the gamepad's card picker.
 /// </summary>
 public static class PausePanelBuilder
 {
-    public static PausePanel Build(Transform hud)
+    public static PausePanel Build(Transform hud, IReadOnlyList<UpgradeButton> cards)
     {
+        GamepadCardPicker.Build(hud, cards);
         var root = new GameObject("Pause Panel");
         var canvas = root.AddComponent<Canvas>();
         canvas.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;

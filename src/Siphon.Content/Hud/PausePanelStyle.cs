@@ -33,6 +33,10 @@ public static class PausePanelStyle
     public static readonly Color Confirm = new(0.93f, 0.33f, 0.33f);
     public static readonly Color Gear = new(1f, 1f, 1f, 0.92f);
 
+    /// <summary>The ring behind the upgrade card a gamepad has picked.</summary>
+    public static readonly Color PickRing = new(1f, 0.85f, 0.25f, 0.95f);
+    public const float PickRingMargin = 14f;
+
     public const string Title = "Paused";
     public const string Resume = "Resume";
     public const string SoundOn = "Sound: On";
