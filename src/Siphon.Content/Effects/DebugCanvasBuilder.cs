@@ -6,7 +6,7 @@ using Siphon.Engine.UI;
 
 namespace Siphon.Content.Effects;
 
-/// <summary>The developer's canvas: a strip naming development mode and its keys, hidden outside it.</summary>
+/// <summary>The developer's canvas: a strip naming development mode and its keys, and the touch reader; hidden outside it.</summary>
 public static class DebugCanvasBuilder
 {
     public const string Keys = "DEV  F2 slow motion  F11 fullscreen";
@@ -24,6 +24,8 @@ public static class DebugCanvasBuilder
         canvas.ScreenMatchMode = ScreenMatchMode.Expand;
         canvas.SortingOrder = HudStyle.SortingOrder + 1;
         root.AddComponent<DebugCanvas>();
+        // The template's touch reader, for trying touch and mouse-as-touch gestures; no game component reads it.
+        root.AddComponent<Zelko.Packages.TouchInputReader>();
         var strip = Ui.Element(root.Transform, "Dev Strip", Ui.Bottom, StripPosition, StripSize);
         Ui.Image(strip, ImageShape.RoundedRectangle, StripColor, StripSize.Y * 0.5f);
         Ui.Text(strip.Transform, "Keys", Ui.Center, Vector2.Zero, StripSize, Keys, FontSize, HudStyle.White);
