@@ -1,10 +1,15 @@
+using System.Diagnostics;
 using System.Numerics;
 using Siphon.Engine;
 using Zelko.Template;
 
 namespace Siphon.Bench.Suites;
 
-/// <summary>One full write and one full read of a save holding 1,000 object records, on a temporary data folder.</summary>
+/// <summary>
+/// Writes and reads of a save holding 1,000 object records, on a temporary data folder: the main thread's share of a
+/// write (the XML snapshot; the cipher, Base64 and file write follow on the preferences' worker) beside the whole
+/// write until it is on disk, and a read.
+/// </summary>
 public sealed class SaveSuite : IBenchSuite
 {
     public string Name => "save";
@@ -26,12 +31,35 @@ public sealed class SaveSuite : IBenchSuite
                 record.AddGenericValue("dynamictype", DynamicObjectType.Money);
                 save.SaveValue(SaveType.None, record);
             }
-            report.Figure("save-write-1000-records", Measure.MedianMs(save.Write), "ms");
+            var prefs = world.Platform.Preferences;
+            void WriteToDisk()
+            {
+                save.Write();
+                save.Flush();
+            }
+            report.Figure("save-write-1000-records", Measure.MedianMs(WriteToDisk), "ms");
+            report.Figure("save-write-1000-records-main", MainThreadMs(save), "ms");
+            report.Figure("save-prefs-bytes-1000-records", new FileInfo(prefs.FilePath).Length, "B");
             report.Figure("save-read-1000-records", Measure.MedianMs(save.Read), "ms");
         }
         finally
         {
             try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
         }
+    }
+
+    // Only the call itself is timed; each write is let finish before the next, so the worker never competes with it.
+    private static double MainThreadMs(SaveManager save, int samples = 21)
+    {
+        Warmup.UntilSettled(() => { save.Write(); save.Flush(); }, 5, "save.Write (main thread)");
+        var times = new double[samples];
+        for (int i = 0; i < samples; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            save.Write();
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            save.Flush();
+        }
+        return Measure.Median(times);
     }
 }

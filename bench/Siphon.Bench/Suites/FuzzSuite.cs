@@ -1,0 +1,18 @@
+using Siphon.Bench.Fuzz;
+
+namespace Siphon.Bench.Suites;
+
+/// <summary>Damaged prefs.json files, save strings and save documents: cases tried and the rules they broke.</summary>
+public sealed class FuzzSuite : IBenchSuite
+{
+    public string Name => "fuzz";
+
+    public void Run(BenchReporter report)
+    {
+        var result = SaveFuzz.Run(casesPerKind: 5000, seed: Environment.TickCount);
+        foreach (var fault in result.Faults.Take(20)) Console.Error.WriteLine($"# fuzz: {fault}");
+        report.Figure("fuzz-cases", result.PrefsCases + result.SaveStringCases + result.DocumentCases, "cases");
+        report.Figure("fuzz-rejected", result.Rejected, "cases");
+        report.Figure("fuzz-faults", result.Faults.Count, "cases");
+    }
+}
