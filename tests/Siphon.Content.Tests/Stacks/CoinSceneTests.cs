@@ -253,5 +253,14 @@ public sealed class CoinSceneTests : IDisposable
         Walk(Bank.Transform.Position);
         Assert.True(_t.RunUntil(() => SaveManager.instance.IsTutorialCompleted(TutorialID.LootUpgradedBricksTutorial), 120));
         Assert.True(SaveManager.instance.IsTutorialStarted(TutorialID.UpgradeBricksTutorial));
+
+        // Built with the scene, the hints are there when the load starts: completed ones are gone from the next run on.
+        SaveManager.instance.Write();
+        _t.Dispose();
+        _t = Start();
+        var left = _t.World.FindObjectsOfType<Tutorial>().Select(h => h.TutorialID).ToArray();
+        Assert.DoesNotContain(TutorialID.LootBricksTutorial, left);
+        Assert.DoesNotContain(TutorialID.LootUpgradedBricksTutorial, left);
+        Assert.Contains(TutorialID.UpgradeBricksTutorial, left);
     }
 }
