@@ -10,13 +10,14 @@ public sealed class TestWorld : IDisposable
 {
     private readonly bool _ownsFolder;
 
-    public TestWorld(string? dataPath = null, bool keepFolder = false)
+    /// <param name="headless">False for a world that behaves as a windowed one (things wait for a player), still stepped here.</param>
+    public TestWorld(string? dataPath = null, bool keepFolder = false, bool headless = true)
     {
         _ownsFolder = dataPath is null && !keepFolder;
         DataPath = dataPath ?? TempFolder.Create();
         Log = new CaptureLogSink();
         Siphon.Engine.Log.AddSink(Log);
-        World = new World(new WorldOptions { DataPath = DataPath, Headless = true });
+        World = new World(new WorldOptions { DataPath = DataPath, Headless = headless });
         Host = new HeadlessHost(World);
     }
 
