@@ -49,10 +49,10 @@ public sealed class StartSceneTests
         Assert.Contains("TovrelSdkBase.InitializeTovrelSdk", text.Value);
 
         buttons["Metadata"].OnClick.Invoke();
-        buttons["Show banner"].OnClick.Invoke();
+        buttons["GDPR status"].OnClick.Invoke();
         t.Frames(1);
         Assert.Contains("TovrelSdkBase.METADATA_GetOperatingSystem result: " + SystemInfo.OperatingSystem, text.Value);
-        Assert.Contains("TovrelSdk.DEBUG_BANNER_ShowBanner unavailable", text.Value);
+        Assert.Contains("TovrelSdk.GDPR_Status result: False (Denied)", text.Value);
         buttons["Clear log"].OnClick.Invoke();
         t.Frames(1);
         Assert.Equal("", text.Value);
