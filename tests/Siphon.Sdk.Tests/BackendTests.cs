@@ -168,6 +168,7 @@ public class BackendTests
     [Theory]
     [InlineData("timeout")]
     [InlineData("refused")]
+    [InlineData("no address")]
     public void An_unanswered_post_counts_as_status_0_and_waits_in_the_failed_list(string how)
     {
         using var s = new Sender();
@@ -176,11 +177,12 @@ public class BackendTests
             BackendTransport.RequestTimeout = TimeSpan.FromMilliseconds(300);
             s.Server.Gate.Reset();
         }
-        else
+        else if (how == "refused")
         {
             Assert.True(RequestCore.SetBaseUrl($"http://127.0.0.1:{LoopbackBackend.FreePort()}/v1", "test"));
         }
-        s.Queue("a");
+        if (how == "no address") s.Core.AddToQueue(new ZevRequest("", Custom("a"), "CustomEvent"));
+        else s.Queue("a");
         s.Process();
         Assert.Single(s.Core._failedQueue);
         Assert.Contains("\nStatus Code: 0\n", TovrelSdkLoggingGelvo.GetLogText());

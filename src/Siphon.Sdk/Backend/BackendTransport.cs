@@ -23,7 +23,9 @@ public static class BackendTransport
 
     public static Task<BackendResponse> Post(string url, byte[] body, string apiKey, string developerKey)
     {
-        var request = new HttpRequestMessage(HttpMethod.Post, url);
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var address) || (address.Scheme != Uri.UriSchemeHttps && address.Scheme != Uri.UriSchemeHttp))
+            return Task.FromResult(new BackendResponse(0, "not a web address: " + url));
+        var request = new HttpRequestMessage(HttpMethod.Post, address);
         var content = new ByteArrayContent(body);
         content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
         request.Content = content;
