@@ -1,9 +1,10 @@
 namespace Siphon.Engine;
 
 /// <summary>
-/// The behaviours of one frame call (Update, FixedUpdate or LateUpdate). Removal leaves a hole that is
-/// compacted after the next walk, so behaviours may enable, disable or destroy each other while it runs and
-/// destroying many objects in one frame stays linear.
+/// The behaviours of one frame call (Update, FixedUpdate or LateUpdate). Removal leaves a hole that walks skip;
+/// the holes are closed after a walk once they are a quarter of the list (or when an add finds it full), so
+/// behaviours may enable, disable or destroy each other while it runs, and removal costs O(1) amortised however
+/// long the list.
 /// </summary>
 internal sealed class BehaviourList
 {
@@ -33,7 +34,7 @@ internal sealed class BehaviourList
         _items[i] = null;
         b.ListSlots[_slot] = -1;
         _holes++;
-        // Compacting here would make every removal O(n); the next walk closes the holes in one pass.
+        // Compacting here would make every removal O(n); a later walk closes the holes in one pass.
     }
 
     /// <summary>Calls <paramref name="call"/> on each behaviour that was in the list when the walk began and is still in it.</summary>
@@ -53,7 +54,7 @@ internal sealed class BehaviourList
         }
         finally
         {
-            if (--_walking == 0 && _holes > 0) Compact();
+            if (--_walking == 0 && _holes > 0 && _holes * 4 >= _count) Compact();
         }
     }
 

@@ -62,7 +62,7 @@ public sealed class World : IDisposable
     {
         get
         {
-            CompactObjects();
+            CompactObjects(force: true);
             return _objects;
         }
     }
@@ -78,12 +78,13 @@ public sealed class World : IDisposable
     }
 
     // A destroyed object stays in the list (skipped as destroyed) until the next compaction: removing each one at
-    // once would make a frame that destroys many objects quadratic.
+    // once would make a frame that destroys many objects quadratic, and compacting after every frame that destroys
+    // one would cost the whole list each time. The list is compacted once a quarter of it is dead, or when read.
     internal void Unregister(GameObject go) => _unregistered++;
 
-    internal void CompactObjects()
+    internal void CompactObjects(bool force = false)
     {
-        if (_unregistered == 0) return;
+        if (_unregistered == 0 || (!force && _unregistered * 4 < _objects.Count)) return;
         _objects.RemoveAll(static go => go.IsDestroyed);
         _unregistered = 0;
     }

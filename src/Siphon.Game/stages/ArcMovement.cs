@@ -26,7 +26,15 @@ public abstract class ArcMovement : MovementBehaviour
     public float currentLerpTime;
     public Vector3 midPoint;
 
-    protected override void Awake() => rb = GetComponent<Siphon.Engine.Physics.Rigidbody>();
+    // The goal rotation as a quaternion, remade only when desiredRot changes, not at every step.
+    private Vector3 _rotationOf = new(float.NaN);
+    private Quaternion _rotation;
+
+    protected override void Awake()
+    {
+        rb = GetComponent<Siphon.Engine.Physics.Rigidbody>();
+        if (!lerp) Sleep(); // steps only while it moves (a builder may have sent it off before Awake)
+    }
 
     public override void MoveTo(Vector3 position, Vector3 rotation, Action? OnStart, Action? OnUpdate, Action? OnComplete)
     {
@@ -40,6 +48,7 @@ public abstract class ArcMovement : MovementBehaviour
         OnCompleteCallback = OnComplete;
         midpointReached = false;
         lerp = true;
+        Wake();
     }
 
     public override void MoveTo(Transform target, Vector3 posOffset, Action? OnStart, Action? OnUpdate, Action? OnComplete)
@@ -68,14 +77,20 @@ public abstract class ArcMovement : MovementBehaviour
 
         OnUpdateCallback?.Invoke();
         float f = Math.Clamp(currentLerpTime / lerpTime, 0f, 1f);
-        var position = rb.Exists() ? rb.Position : Transform.Position;
-        var rotation = rb.Exists() ? rb.Rotation : Transform.Rotation;
-        var newPosition = position + (aim - position) * f;
-        var newRotation = Quaternion.Normalize(Quaternion.Lerp(rotation, MathX.Euler(desiredRot), f));
-        if (rb.Exists())
+        if (desiredRot != _rotationOf)
         {
-            rb.MovePosition(newPosition);
-            rb.MoveRotation(newRotation);
+            _rotationOf = desiredRot;
+            _rotation = MathX.Euler(desiredRot);
+        }
+        var body = rb.Exists() ? rb : null;
+        var position = body?.Position ?? Transform.Position;
+        var rotation = body?.Rotation ?? Transform.Rotation;
+        var newPosition = position + (aim - position) * f;
+        var newRotation = Quaternion.Normalize(Quaternion.Lerp(rotation, _rotation, f));
+        if (body is not null)
+        {
+            body.MovePosition(newPosition);
+            body.MoveRotation(newRotation);
         }
         else Transform.SetPositionAndRotation(newPosition, newRotation);
 
@@ -97,6 +112,7 @@ public abstract class ArcMovement : MovementBehaviour
         currentLerpTime = 0;
         lerp = false;
         midpointReached = false;
+        Sleep();
         var done = OnCompleteCallback;
         done?.Invoke();
     }
@@ -116,6 +132,7 @@ public class BuildingMovement : ArcMovement
     protected override bool TakeOverSecondLeg()
     {
         lerp = false;
+        Sleep();
         Transform.MoveTo(desiredPos, lerpTime * 0.5f).SetEase(Ease.OutBounce).OnComplete(_arrive ??= Arrive);
         return true;
     }

@@ -32,7 +32,11 @@ public sealed class DirectLerp : MovementBehaviour
     public bool lerp;
     public float currentLerpTime;
 
-    protected override void Awake() => rb = GetComponent<Rigidbody>();
+    protected override void Awake()
+    {
+        rb = GetComponent<Rigidbody>();
+        if (!lerp) Sleep(); // steps only while it moves (a builder may have sent it off before Awake)
+    }
 
     public override void MoveTo(Vector3 position, Vector3 rotation, Action? OnStart, Action? OnUpdate, Action? OnComplete)
     {
@@ -43,6 +47,7 @@ public sealed class DirectLerp : MovementBehaviour
         OnUpdateCallback = OnUpdate;
         OnCompleteCallback = OnComplete;
         lerp = true;
+        Wake();
     }
 
     public override void MoveTo(Transform target, Vector3 posOffset, Action? OnStart, Action? OnUpdate, Action? OnComplete)
@@ -75,6 +80,7 @@ public sealed class DirectLerp : MovementBehaviour
         {
             target = null;
             lerp = false;
+            Sleep();
             OnCompleteCallback?.Invoke();
         }
     }
@@ -95,6 +101,12 @@ public sealed class DirectTweening : MovementBehaviour
     public Tween tweenRot;
     public Action? UpdateCallback;
     public Action? CompleteCallback;
+
+    // Steps only while following a moving goal; a fixed goal is the sequence's work.
+    protected override void Awake()
+    {
+        if (!follow) Sleep();
+    }
 
     public override void MoveTo(Vector3 position, Vector3 rotation, Action? OnStart, Action? OnUpdate, Action? OnComplete)
     {
@@ -126,16 +138,17 @@ public sealed class DirectTweening : MovementBehaviour
         CompleteCallback = OnComplete;
         targetLastPos = target.Position + posOffset;
         follow = true;
+        Wake();
     }
 
     protected override void Tick(float dt)
     {
-        if (!followTarget.Exists())
+        if (!followTarget.Exists() || !follow)
         {
             follow = false;
+            Sleep();
             return;
         }
-        if (!follow) return;
         var goal = followTarget.Position + positionOffset;
         tween.ChangeEndValue(goal, snapStartValue: true);
         tweenRot.ChangeEndValue(followTarget.Rotation, snapStartValue: true);
@@ -144,6 +157,7 @@ public sealed class DirectTweening : MovementBehaviour
         if (Vector3.Distance(Transform.Position, goal) <= reachDistance)
         {
             follow = false;
+            Sleep();
             targetLastPos = Vector3.Zero;
             tween.Kill();
             tweenRot.Kill();

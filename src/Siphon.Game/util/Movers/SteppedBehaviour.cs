@@ -15,17 +15,33 @@ public abstract class SteppedBehaviour : Behaviour
     internal UpdateType JoinedType;
     internal int StepSlot = -1;
     private bool _started;
+    private bool _asleep;
 
     // Like the frame lists: the first step comes after Start, and a disabled behaviour does not step.
     protected sealed override void Start()
     {
         _started = true;
-        World.GetSystem<SteppedBehaviourSystem>().Join(this);
+        if (!_asleep) World.GetSystem<SteppedBehaviourSystem>().Join(this);
     }
 
     protected sealed override void OnEnable()
     {
-        if (_started) World.GetSystem<SteppedBehaviourSystem>().Join(this);
+        if (_started && !_asleep) World.GetSystem<SteppedBehaviourSystem>().Join(this);
+    }
+
+    /// <summary>Out of the step lists until <see cref="Wake"/>: an idle mover costs nothing per step.</summary>
+    protected void Sleep()
+    {
+        _asleep = true;
+        if (World.TryGetSystem<SteppedBehaviourSystem>(out var system)) system!.Leave(this);
+    }
+
+    /// <summary>Steps again from the next step (or from its first, once started and enabled).</summary>
+    protected void Wake()
+    {
+        if (!_asleep) return;
+        _asleep = false;
+        if (_started && IsActiveAndEnabled) World.GetSystem<SteppedBehaviourSystem>().Join(this);
     }
 
     protected sealed override void OnDisable()

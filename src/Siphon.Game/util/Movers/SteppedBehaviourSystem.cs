@@ -64,7 +64,7 @@ public sealed class SteppedBehaviourSystem : WorldSystem
         }
         finally
         {
-            if (--list.Walking == 0) list.CompactIfHoles();
+            if (--list.Walking == 0) list.CompactIfHoles(onlyWhenMany: true);
         }
     }
 
@@ -75,7 +75,10 @@ public sealed class SteppedBehaviourSystem : WorldSystem
         _late.Clear();
     }
 
-    /// <summary>Leaving makes a hole that is closed after the walk, so behaviours may join and leave while a list is walked.</summary>
+    /// <summary>
+    /// Leaving makes a hole that walks skip, closed after a walk once holes are a quarter of the list (or when a join
+    /// finds it full): behaviours may join and leave while a list is walked, and leaving costs O(1) amortised.
+    /// </summary>
     private sealed class StepList(UpdateType type)
     {
         public readonly UpdateType Type = type;
@@ -100,9 +103,9 @@ public sealed class SteppedBehaviourSystem : WorldSystem
             _holes++;
         }
 
-        public void CompactIfHoles()
+        public void CompactIfHoles(bool onlyWhenMany = false)
         {
-            if (_holes == 0) return;
+            if (_holes == 0 || (onlyWhenMany && _holes * 4 < Count)) return;
             int w = 0;
             for (int r = 0; r < Count; r++)
             {
