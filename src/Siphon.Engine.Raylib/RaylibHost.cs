@@ -58,13 +58,13 @@ public sealed class RaylibHost : IFrameHost
         var prefs = world.Platform.Preferences;
         OpenWindow(world, WantsMsaa(prefs));
         var audio = new RaylibAudioDevice();
-        var gpu = new GpuResources(world);
+        bool dev = DevMode || prefs.GetInt(DevModeKey) == 1 || world.Platform.DevelopmentModeForced;
+        var gpu = new GpuResources(world, dev);
         var input = world.GetSystem<InputSystem>();
         var previousSource = input.Source;
         input.Source = new RaylibInputSource();
         audio.Install(world);
         world.Platform.FrameSettingsChanged += OnFrameSettingsChanged;
-        bool dev = DevMode || prefs.GetInt(DevModeKey) == 1;
         try
         {
             if (!prefs.HasKey(Display.MsaaKey) && _msaaOn && GlRenderer.IsSoftware(_renderer))
@@ -116,7 +116,7 @@ public sealed class RaylibHost : IFrameHost
             RL.CloseWindow();
             OpenWindow(world, msaa);
         }
-        return new GpuResources(world);
+        return new GpuResources(world, gpu.Renderer.ShowOtherDisplays);
     }
 
     private void OpenWindow(World world, bool msaa)
@@ -326,10 +326,10 @@ public sealed class RaylibHost : IFrameHost
         public readonly SceneRenderer Renderer;
         public readonly FrameOverlay Overlay;
 
-        public GpuResources(World world)
+        public GpuResources(World world, bool showOtherDisplays)
         {
             Fonts = new FontSet();
-            Renderer = new SceneRenderer(Fonts);
+            Renderer = new SceneRenderer(Fonts) { ShowOtherDisplays = showOtherDisplays };
             Overlay = new FrameOverlay(Fonts);
             Renderer.Install(world);
         }

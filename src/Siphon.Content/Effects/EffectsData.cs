@@ -14,6 +14,9 @@ public sealed class EffectsData
     public float shadowDistance = 140f;
     public CloudData[] clouds = [];
     public string cloudColor = "#FFFFFFD0";
+    /// <summary>The display the HUD's mirror camera aims at in development mode, and its tag.</summary>
+    public int mirrorDisplay = 1;
+    public string mirrorCameraTag = "MirrorCamera";
 }
 
 public sealed class CloudData

@@ -4,7 +4,9 @@ using Siphon.Content.Models;
 using Siphon.Engine;
 using Siphon.Engine.Rendering;
 using Siphon.Engine.UI;
+using Siphon.Engine.Cameras;
 using Siphon.Game;
+using Zelko.Template;
 
 namespace Siphon.Content.Effects;
 
@@ -29,6 +31,19 @@ public static class EffectsSection
         if (Water() is { } water) WireWater(water, data);
         Clouds(root.Transform, data);
         DebugCanvasBuilder.Build();
+        if (GlobalSettings.DevelopmentMode) CanvasMirror(data);
+    }
+
+    /// <summary>In development mode the HUD is mirrored onto a camera aimed at a second display (a panel in the window).</summary>
+    private static void CanvasMirror(EffectsData data)
+    {
+        var hud = Component.FindObjectOfType<UIManager>()?.MainCanvas;
+        var camera = Component.FindObjectsOfType<Camera>().FirstOrDefault(c => c.CompareTag(Camera.MainCameraTag));
+        if (hud is null || camera is null) return;
+        var cloner = new GameObject("Canvas Cloner").AddComponent<CanvasCloner>();
+        cloner.OriginalCanvas = hud;
+        cloner.OriginalCamera = camera;
+        cloner.Clones.Add(new CanvasClone { CameraDisplayIndex = data.mirrorDisplay, CameraTag = data.mirrorCameraTag });
     }
 
     private static MeshRenderer? Water()

@@ -7,12 +7,29 @@ internal static unsafe class GlRenderer
 {
     private const uint GL_RENDERER = 0x1F01;
 
-    /// <summary>The renderer string of the current GL context; empty when it cannot be read.</summary>
-    public static string Name()
+    private const uint GL_DEPTH_BUFFER_BIT = 0x100;
+
+    private static nint _clear;
+
+    private static nint Export(string name)
     {
         string lib = OperatingSystem.IsWindows() ? "opengl32.dll" : OperatingSystem.IsMacOS()
             ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
-        if (!NativeLibrary.TryLoad(lib, out var handle) || !NativeLibrary.TryGetExport(handle, "glGetString", out var fn)) return "";
+        return NativeLibrary.TryLoad(lib, out var handle) && NativeLibrary.TryGetExport(handle, name, out var fn) ? fn : 0;
+    }
+
+    /// <summary>Clears depth only (within the scissor), for cameras that draw over what earlier cameras drew; raylib clears both.</summary>
+    public static void ClearDepth()
+    {
+        if (_clear == 0) _clear = Export("glClear");
+        if (_clear != 0) ((delegate* unmanaged<uint, void>)_clear)(GL_DEPTH_BUFFER_BIT);
+    }
+
+    /// <summary>The renderer string of the current GL context; empty when it cannot be read.</summary>
+    public static string Name()
+    {
+        var fn = Export("glGetString");
+        if (fn == 0) return "";
         var text = ((delegate* unmanaged<uint, byte*>)fn)(GL_RENDERER);
         return text is null ? "" : Marshal.PtrToStringUTF8((nint)text) ?? "";
     }

@@ -17,6 +17,8 @@ internal sealed unsafe class UiPass : IDisposable
     private readonly FontSet _fonts;
     private readonly Utf8Strings _utf8 = new();
     private float _height;
+    private float _scale = 1f;
+    private Vector2 _offset;
     private bool _clipping;
     private Rect _clip;
 
@@ -24,28 +26,46 @@ internal sealed unsafe class UiPass : IDisposable
 
     public int Commands { get; private set; }
 
-    public void Draw(ReadOnlySpan<UIDrawCommand> commands, int screenHeight)
+    /// <summary>
+    /// Draws commands laid out for the whole window, scaled by <paramref name="scale"/> and moved to
+    /// <paramref name="offset"/> (window pixels from the top-left): 1 and zero for the window itself.
+    /// </summary>
+    public void Draw(ReadOnlySpan<UIDrawCommand> commands, int screenHeight, float scale, Vector2 offset)
     {
         Commands = commands.Length;
         if (commands.Length == 0) return;
         _height = screenHeight;
+        _scale = scale;
+        _offset = offset;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
+        bool placed = scale != 1f || offset != Vector2.Zero;
+        if (placed) RL.BeginMode2D(new Camera2D(offset, Vector2.Zero, 0f, scale));
+        var window = new Rect(0f, 0f, RL.GetRenderWidth(), screenHeight);
         for (int i = 0; i < commands.Length; i++)
         {
             ref readonly var c = ref commands[i];
-            SetClip(c.Clipped, c.ClipRect);
+            // Shrunk into a panel, everything stays inside it: what the window would cut off at its edges, the panel does too.
+            if (placed) SetClip(true, c.Clipped ? Intersect(c.ClipRect, window) : window);
+            else SetClip(c.Clipped, c.ClipRect);
             if (c.Color.A <= 0f) continue;
             if (c.Kind == UIDrawKind.TextLine) DrawText(c);
             else DrawShape(c);
         }
         SetClip(false, default);
+        if (placed) RL.EndMode2D();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
-        _utf8.EndFrame();
     }
 
+    /// <summary>Once a frame, after its last draw: text buffers unused for a while are freed.</summary>
+    public void EndFrame() => _utf8.EndFrame();
+
     public void Dispose() => _utf8.Dispose();
+
+    private static Rect Intersect(Rect a, Rect b) => Rect.FromMinMax(
+        new Vector2(MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y)),
+        new Vector2(MathF.Max(MathF.Max(a.X, b.X), MathF.Min(a.XMax, b.XMax)), MathF.Max(MathF.Max(a.Y, b.Y), MathF.Min(a.YMax, b.YMax))));
 
     private void SetClip(bool clipped, Rect rect)
     {
@@ -54,8 +74,11 @@ internal sealed unsafe class UiPass : IDisposable
         _clipping = clipped;
         _clip = rect;
         if (!clipped) return;
-        int x = (int)MathF.Floor(rect.X), y = (int)MathF.Floor(_height - rect.YMax);
-        RL.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(rect.XMax) - x), Math.Max(0, (int)MathF.Ceiling(_height - rect.Y) - y));
+        // Scissor rectangles are in window pixels: placed the same way as the drawing.
+        float x0 = _offset.X + rect.X * _scale, x1 = _offset.X + rect.XMax * _scale;
+        float y0 = _offset.Y + (_height - rect.YMax) * _scale, y1 = _offset.Y + (_height - rect.Y) * _scale;
+        int x = (int)MathF.Floor(x0), y = (int)MathF.Floor(y0);
+        RL.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(x1) - x), Math.Max(0, (int)MathF.Ceiling(y1) - y));
     }
 
     private void DrawText(in UIDrawCommand c)

@@ -47,15 +47,29 @@ internal sealed unsafe class WorldPass : IDisposable
     public GpuMeshCache Meshes => _meshes;
     public RenderStats Stats => _stats;
 
-    public void Draw(World world)
+    /// <summary>Clears the window when no camera draws.</summary>
+    public void DrawNothing() => RL.ClearBackground(new Raylib_cs.Color(30, 30, 36, 255));
+
+    /// <summary>
+    /// Draws the world as this camera sees it into a rectangle of the window (pixels, origin bottom-left), clearing
+    /// only that rectangle as the camera's clear mode says.
+    /// </summary>
+    public void Draw(World world, Camera camera, int x, int y, int w, int h)
     {
         _stats = default;
-        var camera = Camera.Main;
-        if (camera is null || !world.TryGetSystem<RenderSystem>(out var rs) || rs is null)
-        {
-            RL.ClearBackground(new Raylib_cs.Color(30, 30, 36, 255));
-            return;
-        }
+        if (!world.TryGetSystem<RenderSystem>(out var rs) || rs is null) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(x, y, w, h);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, w, h);
+        DrawInViewport(world, camera, rs);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        Rlgl.Viewport(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
+    }
+
+    private void DrawInViewport(World world, Camera camera, RenderSystem rs)
+    {
         var settings = rs.Settings;
         _settings = settings;
         _time = (float)world.Time.Time;
@@ -63,8 +77,10 @@ internal sealed unsafe class WorldPass : IDisposable
         var proj = GlProjection(camera.FieldOfView, camera.Aspect, camera.NearClipPlane, camera.FarClipPlane);
         var viewProj = view * proj;
 
-        // Clearing also resets depth, which every mode needs; the sky then paints over the colour.
-        RL.ClearBackground(ColorConversion.ToRaylib(camera.BackgroundColor));
+        // Clearing also resets depth, which every mode needs; the sky then paints over the colour. A depth-only
+        // camera keeps the colour below it.
+        if (camera.ClearMode == CameraClearMode.DepthOnly) GlRenderer.ClearDepth();
+        else RL.ClearBackground(ColorConversion.ToRaylib(camera.BackgroundColor));
         if (camera.ClearMode == CameraClearMode.Sky) _sky.Draw(viewProj, settings);
 
         Rlgl.DrawRenderBatchActive();

@@ -11,12 +11,39 @@ namespace Siphon.Engine.UI;
 public sealed class UIDrawList
 {
     private readonly List<UIDrawCommand> _commands = new(128);
+    private readonly List<UICanvasRun> _runs = new(8);
 
     public ReadOnlySpan<UIDrawCommand> Commands => CollectionsMarshal.AsSpan(_commands);
 
+    /// <summary>Which root canvas drew which commands, in drawing order, so a backend can draw a canvas into its camera's viewport.</summary>
+    public ReadOnlySpan<UICanvasRun> Runs
+    {
+        get
+        {
+            if (_runs.Count > 0) CloseRun();
+            return CollectionsMarshal.AsSpan(_runs);
+        }
+    }
+
     public void Add(in UIDrawCommand command) => _commands.Add(command);
 
-    internal void Clear() => _commands.Clear();
+    internal void BeginCanvas(Canvas canvas)
+    {
+        if (_runs.Count > 0) CloseRun();
+        _runs.Add(new UICanvasRun(canvas, _commands.Count, 0));
+    }
+
+    private void CloseRun()
+    {
+        var last = _runs[^1];
+        _runs[^1] = last with { Count = _commands.Count - last.Start };
+    }
+
+    internal void Clear()
+    {
+        _commands.Clear();
+        _runs.Clear();
+    }
 
     /// <summary>A shape command for a rectangle in the element's own space, placed on screen by its matrix.</summary>
     public static UIDrawCommand Shape(Graphic source, Matrix4x4 m, Rect r, Color color)
@@ -50,3 +77,6 @@ public sealed class UIDrawList
         new Vector2(MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y))),
         new Vector2(MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)), MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y))));
 }
+
+/// <summary>The commands one root canvas drew: <see cref="UIDrawList.Commands"/>[Start..Start+Count].</summary>
+public readonly record struct UICanvasRun(Canvas Canvas, int Start, int Count);

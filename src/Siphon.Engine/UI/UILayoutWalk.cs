@@ -31,7 +31,11 @@ internal sealed class UILayoutWalk
         // changed). When neither changed since the last walk, only elements that missed it (new, just shown or
         // moved to another parent) are laid out, with what lies under them.
         if (LayoutInputs.Now != _laidOutFor) _layoutPass++;
-        for (int i = 0; i < _order.Count; i++) Walk(_order[i].Transform, default, false, 1f, true, isRoot: true);
+        for (int i = 0; i < _order.Count; i++)
+        {
+            _draw?.BeginCanvas(_order[i]);
+            Walk(_order[i].Transform, default, false, 1f, true, isRoot: true);
+        }
         _laidOutFor = LayoutInputs.Now;
     }
 

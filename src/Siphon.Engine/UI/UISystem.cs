@@ -46,6 +46,16 @@ public sealed class UISystem : WorldSystem
         }
     }
 
+    /// <summary>Which root canvas drew which part of <see cref="DrawList"/> (read after it).</summary>
+    public ReadOnlySpan<UICanvasRun> DrawRuns
+    {
+        get
+        {
+            _ = DrawList;
+            return _draw.Runs;
+        }
+    }
+
     /// <summary>The pointer is over a raycast-target graphic now.</summary>
     public bool PointerOverUI { get; private set; }
 

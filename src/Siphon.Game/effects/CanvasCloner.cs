@@ -1,0 +1,157 @@
+using System.Numerics;
+using Siphon.Engine;
+using Siphon.Engine.Cameras;
+using Siphon.Engine.UI;
+
+
+/// <summary>
+/// Mirrors the main canvas onto further cameras: for each active <see cref="CanvasClone"/> a camera riding on the
+/// original camera (aimed at the clone's display), a canvas that camera draws, and a copy of the canvas's element
+/// tree that follows the original's looks. Whenever the original's number of direct children changes, the setup
+/// runs again: cameras and canvases are found by name and reused, clones of new children are made and clones of
+/// children that left are destroyed, so the mirror shows the current tree and never grows with churn.
+/// </summary>
+public sealed class CanvasCloner : Behaviour
+{
+    public const string CameraPrefix = "CloneCamera";
+    public const string CanvasPrefix = "CloneCanvas";
+
+    public bool findCanvasAuto = true;
+    public bool findCameraAuto = true;
+    public Canvas? OriginalCanvas;
+    public Camera? OriginalCamera;
+    public float CanvasPlaneDistance = 1f;
+    public List<CanvasClone> Clones = new();
+    public int HierarcyCount;
+
+    protected override void Awake() => Setup();
+
+    protected override void Update()
+    {
+        if (!OriginalCanvas.Exists()) return;
+        int count = OriginalCanvas!.Transform.ChildCount;
+        if (count == HierarcyCount) return;
+        HierarcyCount = count;
+        Setup();
+    }
+
+    public void Setup()
+    {
+        if (!OriginalCanvas.Exists() && findCanvasAuto) OriginalCanvas = FindObjectOfType<Canvas>();
+        if (!OriginalCamera.Exists() && findCameraAuto) OriginalCamera = FindObjectOfType<Camera>();
+        if (!OriginalCanvas.Exists() || !OriginalCamera.Exists()) return;
+        HierarcyCount = OriginalCanvas!.Transform.ChildCount;
+        int n = 1;
+        foreach (var clone in Clones)
+        {
+            if (!clone.active) continue;
+            var camera = CloneCamera(OriginalCamera!, clone.CameraDisplayIndex, clone.CameraTag, CameraPrefix + n);
+            var canvas = CloneCanvas(OriginalCanvas, camera, CanvasPlaneDistance, CanvasPrefix + n);
+            CloneObjectRecursive(OriginalCanvas.GameObject, canvas.GameObject);
+            clone.SetCanvas(canvas);
+            n++;
+        }
+    }
+
+    public Camera CloneCamera(Camera originalCamera, int targetDisplay, string cameraTag, string name)
+    {
+        foreach (var c in FindObjectsOfType<Camera>(includeInactive: true))
+            if (c.GameObject.Name == name) return c;
+        var go = new GameObject(name);
+        go.Transform.SetParent(originalCamera.Transform, false);
+        go.Transform.LocalPosition = Vector3.Zero;
+        go.Transform.LocalRotation = Quaternion.Identity;
+        go.Tag = cameraTag;
+        var camera = go.AddComponent<Camera>();
+        camera.TargetDisplay = targetDisplay;
+        camera.FieldOfView = originalCamera.FieldOfView;
+        camera.NearClipPlane = originalCamera.NearClipPlane;
+        camera.FarClipPlane = originalCamera.FarClipPlane;
+        camera.Depth = originalCamera.Depth + 1;
+        return camera;
+    }
+
+    public Canvas CloneCanvas(Canvas originalCanvas, Camera cloneCamera, float planeDistance, string name)
+    {
+        foreach (var c in FindObjectsOfType<Canvas>(includeInactive: true))
+            if (c.GameObject.Name == name) return c;
+        var go = new GameObject(name);
+        go.Transform.SetParent(Transform, false);
+        var canvas = go.AddComponent<Canvas>();
+        canvas.RenderMode = RenderMode.ScreenSpaceCamera;
+        canvas.PixelPerfect = originalCanvas.PixelPerfect;
+        canvas.WorldCamera = cloneCamera;
+        canvas.PlaneDistance = planeDistance;
+        canvas.TargetDisplay = cloneCamera.TargetDisplay;
+        canvas.SortingOrder = originalCanvas.SortingOrder;
+        canvas.ScaleMode = originalCanvas.ScaleMode;
+        canvas.ReferenceResolution = originalCanvas.ReferenceResolution;
+        canvas.ScreenMatchMode = originalCanvas.ScreenMatchMode;
+        canvas.MatchWidthOrHeight = originalCanvas.MatchWidthOrHeight;
+        canvas.ReferencePixelsPerUnit = originalCanvas.ReferencePixelsPerUnit;
+        return canvas;
+    }
+
+    /// <summary>
+    /// Mirrors the direct children of <paramref name="original"/> under <paramref name="target"/>: clones whose
+    /// original left (destroyed, or moved elsewhere) go, children without a clone get one with their whole tree,
+    /// and clones already in place are kept as they are.
+    /// </summary>
+    public void CloneObjectRecursive(GameObject original, GameObject target)
+    {
+        var targetT = target.Transform;
+        for (int i = targetT.ChildCount - 1; i >= 0; i--)
+        {
+            var child = targetT.GetChild(i).GameObject;
+            var e = child.GetComponent<ClonedCanvasElement>();
+            if (e is null || child.IsDestroyed) continue;
+            var o = e.OriginalElement;
+            if (o.Exists() && o!.Transform.Parent == original.Transform) continue;
+            if (o.Exists()) o!.GetComponent<OriginalCanvasElement>()?.RemoveClone(e);
+            // Out of the tree at once, so a second setup in the same frame counts it gone.
+            child.Transform.SetParent(null, false);
+            Destroy(child);
+        }
+        var children = GetTopLevelChildren(original.Transform);
+        for (int i = 0; i < children.Count; i++)
+        {
+            var c = children[i].GameObject;
+            if (HasCloneUnder(targetT, c)) continue;
+            CloneTree(c, targetT);
+        }
+    }
+
+    private static bool HasCloneUnder(Transform target, GameObject original)
+    {
+        for (int i = 0; i < target.ChildCount; i++)
+        {
+            var e = target.GetChild(i).GameObject.GetComponent<ClonedCanvasElement>();
+            if (e is not null && e.OriginalElement == original) return true;
+        }
+        return false;
+    }
+
+    private void CloneTree(GameObject original, Transform parent)
+    {
+        var go = new GameObject(original.Name);
+        go.Transform.SetParent(parent, false);
+        go.SetActive(original.ActiveSelf);
+        go.RectTransform();
+        var clone = go.AddComponent<ClonedCanvasElement>();
+        clone.OriginalElement = original;
+        var registry = original.GetComponent<OriginalCanvasElement>() ?? original.AddComponent<OriginalCanvasElement>();
+        registry.AddClone(clone);
+        clone.ReadComponents();
+        // The first copy now, so the mirror is right on the frame it appears.
+        clone.CopyComponents();
+        var children = original.Transform;
+        for (int i = 0; i < children.ChildCount; i++) CloneTree(children.GetChild(i).GameObject, go.Transform);
+    }
+
+    public List<Transform> GetTopLevelChildren(Transform parent)
+    {
+        var list = new List<Transform>(parent.ChildCount);
+        for (int i = 0; i < parent.ChildCount; i++) list.Add(parent.GetChild(i));
+        return list;
+    }
+}
