@@ -44,6 +44,7 @@ internal sealed class RecordingGameAnalytics : IGameAnalyticsService
     public readonly List<string> Ads = new();
 
     public void Initialize() { }
+    public void SubscribeToAdRevenue(IAdMediationService network) { }
     public void NewProgressionEvent(ProgressionStatus status, string progression) { }
     public void NewDesignEvent(string eventId) { }
     public void NewDesignEvent(string eventId, float value) { }

@@ -97,6 +97,26 @@ public class StartupTests
     }
 
     [Fact]
+    public void Game_analytics_starts_with_the_sdk_and_records_every_paid_impression_of_the_network()
+    {
+        using var f = new SdkFixture();
+        var network = new ScriptedNetwork();
+        TovrelSdkServices.AdMediation = network;
+        f.Start();
+        f.TW.Frames(2);
+        network.Initialized();
+        Assert.True(f.RunUntilReady(10));
+        Assert.True(f.TW.Log.Contains("GameAnalytics: initialised"));
+
+        network.PayAllRevenue();
+        var lines = File.ReadAllLines(Path.Combine(f.TW.DataPath, JsonLinesGameAnalytics.FileName))
+            .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.Clone())
+            .Where(e => e.GetProperty("kind").GetString() == "adRevenue").ToArray();
+        Assert.Equal(new[] { "interstitial", "banner", "rewarded", "rewarded-interstitial", "cross-promo", "mrec" }, lines.Select(e => e.GetProperty("format").GetString()));
+        Assert.Equal(ScriptedNetwork.Info.Revenue, lines[0].GetProperty("revenue").GetDouble());
+    }
+
+    [Fact]
     public void A_second_start_is_refused_and_its_callback_never_runs()
     {
         using var f = new SdkFixture();

@@ -142,7 +142,9 @@ public sealed partial class TovrelSdkBase
         _attributionSdkInitializationStarted = false;
         _attributionSdkInitialized = true;
         INIT_OnAttributionSdkReady();
-        TovrelSdkServices.GameAnalytics.Initialize();
+        var analytics = TovrelSdkServices.GameAnalytics;
+        analytics.Initialize();
+        analytics.SubscribeToAdRevenue(TovrelSdkServices.AdMediation);
     }
 
     /// <summary>Tracks the first-launch event once per install, when a token is configured.</summary>

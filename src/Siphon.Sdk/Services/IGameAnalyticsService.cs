@@ -13,6 +13,9 @@ public interface IGameAnalyticsService
     /// <summary>Starts the service; events sent before it are still kept.</summary>
     void Initialize();
 
+    /// <summary>Listens to the ad network's impression-revenue notifications and records every impression (its own integration).</summary>
+    void SubscribeToAdRevenue(IAdMediationService network);
+
     void NewProgressionEvent(ProgressionStatus status, string progression);
 
     /// <summary>A design event without a value.</summary>

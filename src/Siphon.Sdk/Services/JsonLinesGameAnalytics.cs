@@ -16,6 +16,7 @@ public sealed class JsonLinesGameAnalytics : IGameAnalyticsService
 
     private readonly ArrayBufferWriter<byte> _buffer = new(256);
     private readonly Func<DateTimeOffset> _clock;
+    private IAdMediationService? _revenueSource;
 
     public JsonLinesGameAnalytics(string path, Func<DateTimeOffset>? clock = null)
     {
@@ -26,6 +27,28 @@ public sealed class JsonLinesGameAnalytics : IGameAnalyticsService
     public string Path { get; }
 
     public void Initialize() => Log.Info($"GameAnalytics: initialised; events go to {Path}");
+
+    public void SubscribeToAdRevenue(IAdMediationService network)
+    {
+        if (ReferenceEquals(_revenueSource, network)) return;
+        _revenueSource = network;
+        network.OnInterstitialRevenuePaid += (_, info) => AdRevenue("interstitial", info);
+        network.OnBannerRevenuePaid += (_, info) => AdRevenue("banner", info);
+        network.OnRewardedRevenuePaid += (_, info) => AdRevenue("rewarded", info);
+        network.OnRewardedInterstitialRevenuePaid += (_, info) => AdRevenue("rewarded-interstitial", info);
+        network.OnCrossPromoRevenuePaid += (_, info) => AdRevenue("cross-promo", info);
+        network.OnMRecRevenuePaid += (_, info) => AdRevenue("mrec", info);
+    }
+
+    private void AdRevenue(string format, AdInfo info) =>
+        Append("adRevenue", w =>
+        {
+            w.WriteString("format", format);
+            w.WriteString("network", info.NetworkName);
+            w.WriteString("adUnit", info.AdUnitIdentifier);
+            w.WriteString("placement", info.Placement);
+            if (double.IsFinite(info.Revenue)) w.WriteNumber("revenue", info.Revenue);
+        });
 
     public void NewProgressionEvent(ProgressionStatus status, string progression) =>
         Append("progression", w =>
