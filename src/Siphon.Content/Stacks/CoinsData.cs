@@ -38,7 +38,7 @@ public sealed class PileData
     public int capacity = 20;
     public float spacing = 0.11f;
     /// <summary>Pace of the second row; each row above trails slower (this divided by its row).</summary>
-    public float followSpeed = 16f;
+    public float followSpeed = 120f;
     /// <summary>Where the pile sits on the builder, relative to it.</summary>
     public float[] position = { 0f, 0.9f, -0.38f };
     public float pickupRadius = 0.9f;

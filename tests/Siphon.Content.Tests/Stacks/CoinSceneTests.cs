@@ -112,6 +112,28 @@ public sealed class CoinSceneTests : IDisposable
     }
 
     [Fact]
+    public void A_full_pile_leans_back_a_little_while_the_builder_walks_and_stands_straight_when_it_stops()
+    {
+        foreach (var coin in Spawn(Data.pile.capacity, new Vector3(2, ContentFixture.Island.groundY, -7))) Pile.AddToStackImmediately(coin);
+        _t.Frames(2);
+        var items = PileStack.GetStackedItemList();
+        float speed = ContentFixture.Island.character.movementSpeed;
+        for (int f = 0; f < 60; f++)
+        {
+            Builder.Position += new Vector3(speed / 60f, 0, 0);
+            _t.Frames(1);
+        }
+        float Lag(Stackable item) => Builder.Position.X - item.Transform.Position.X;
+        Assert.True(Lag(items[0]) < 0.01f, "the bottom coin rides with the builder");
+        Assert.True(Lag(items[^1]) > Lag(items[items.Count / 2]) && Lag(items[items.Count / 2]) > Lag(items[1]), "higher coins trail more");
+        Assert.True(Lag(items[^1]) < 1.2f, $"the top of the pile trails {Lag(items[^1]):0.00} m behind");
+
+        _t.Seconds(2f);
+        foreach (var item in items)
+            Assert.True(Vector3.Distance(PileStack.Transform.Position + item.GetStackedPoint()!.StackPosition, item.Transform.Position) < 0.05f);
+    }
+
+    [Fact]
     public void A_full_pile_refuses_more_coins_with_its_log_line_and_a_short_warning()
     {
         int capacity = Data.pile.capacity;
