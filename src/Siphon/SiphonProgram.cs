@@ -90,6 +90,13 @@ internal static class SiphonProgram
             var prefs = world.Platform.Preferences;
             prefs.Flush(); // the last save is on disk, or has failed, before anything is reported
 
+            if (Siphon.Game.DataAssets.Fault is { } dataFault)
+            {
+                // The scene could not be built from its data: nothing of the run is worth reporting.
+                stderr.WriteLine($"Siphon: {dataFault.Message}");
+                return 1;
+            }
+
             int code = 0;
             if (options.ReportPath is { } reportPath)
             {

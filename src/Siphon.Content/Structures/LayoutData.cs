@@ -1,41 +1,44 @@
+using System.ComponentModel.DataAnnotations;
+
 namespace Siphon.Content.Structures;
 
 // The shapes of data/structures.json and data/buildings.json, read with the data assets' options (public fields).
+// The ranges bound what a file may ask for, so that a slip (a part of a billion bricks) is refused at load.
 
 /// <summary>One shape of bricks; it makes one stage part, or several when <see cref="rowsPerPart"/> splits its courses.</summary>
 public sealed class PartData
 {
     /// <summary>ring, walls, corners, merlons, roof, sphere, flags, or windows (glass that fades in).</summary>
     public string shape = "ring";
-    public float radius;
+    [Range(0, 20)] public float radius;
     /// <summary>Top radius of a ring; a negative value keeps the bottom radius (a straight tower).</summary>
-    public float radiusTop = -1f;
-    public float halfX;
-    public float halfZ;
-    public int rows = 1;
+    [Range(-1, 20)] public float radiusTop = -1f;
+    [Range(0, 20)] public float halfX;
+    [Range(0, 20)] public float halfZ;
+    [Range(1, 100)] public int rows = 1;
     /// <summary>Courses per stage part; 0 keeps the whole shape in one part.</summary>
-    public int rowsPerPart;
+    [Range(0, 100)] public int rowsPerPart;
     /// <summary>A palette role of the stage ("main", "trim", "wall", "roof", ...) or a "#RRGGBB" colour.</summary>
     public string color = "main";
     /// <summary>Height of the shape's base above the structure's base; absent stacks it on what is built so far.</summary>
     public float? y;
-    public float latFrom = -90f;
-    public float latTo = 90f;
+    [Range(-90, 90)] public float latFrom = -90f;
+    [Range(-90, 90)] public float latTo = 90f;
     /// <summary>Brick size (length, height, depth) for this shape only.</summary>
-    public float[]? brick;
+    [Range(0.05, 5)] public float[]? brick;
     /// <summary>Building side: the removed bricks fly along the pipe; false shrinks them away.</summary>
     public bool transfer = true;
     /// <summary>Windows: panes per side (or round the ring), their width and height, and the part's HP.</summary>
-    public int count;
-    public float width = 0.4f;
-    public float height = 0.6f;
-    public float hp;
+    [Range(0, 200)] public int count;
+    [Range(0.01, 10)] public float width = 0.4f;
+    [Range(0.01, 10)] public float height = 0.6f;
+    [Range(0, 1e6)] public float hp;
 }
 
 public sealed class StageData
 {
-    public int level;
-    public float hpPerUnit = 1f;
+    [Range(0, 100000)] public int level;
+    [Range(0, 1e4)] public float hpPerUnit = 1f;
     public Dictionary<string, string> palette = new();
     public List<PartData> parts = new();
     /// <summary>The breakable sets of a player stage, in order: each a list of building kinds.</summary>
@@ -59,9 +62,9 @@ public sealed class StructureData
 
 public sealed class StructureCatalog
 {
-    public float[] brick = { 0.5f, 0.25f, 0.3f };
+    [Range(0.05, 5)] public float[] brick = { 0.5f, 0.25f, 0.3f };
     /// <summary>Fraction of each brick left open between neighbours.</summary>
-    public float gap = 0.06f;
+    [Range(0, 0.9)] public float gap = 0.06f;
     public float shadeVariation = 0.1f;
     public List<StructureData> structures = new();
 }
@@ -75,7 +78,7 @@ public sealed class BuildingKind
 
 public sealed class BuildingCatalog
 {
-    public float[] brick = { 0.4f, 0.22f, 0.24f };
+    [Range(0.05, 5)] public float[] brick = { 0.4f, 0.22f, 0.24f };
     /// <summary>Buildings stand in a ring between these distances from the hub.</summary>
     public float ringInner = 6.5f;
     public float ringOuter = 10.5f;

@@ -32,8 +32,12 @@ public static class Log
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 
-    public static void Exception(Exception e, EngineObject? context = null) =>
-        Write(LogLevel.Error, context is null ? e.ToString() : $"{e} (in {context})");
+    /// <summary>An unexpected fault with its trace; a refused data file is bad input, so only its message.</summary>
+    public static void Exception(Exception e, EngineObject? context = null)
+    {
+        var text = e is InvalidDataException ? e.Message : e.ToString();
+        Write(LogLevel.Error, context is null ? text : $"{text} (in {context})");
+    }
 
     /// <summary>Never throws: a sink that fails is switched off, with one line on standard error saying so.</summary>
     public static void Write(LogLevel level, string message)

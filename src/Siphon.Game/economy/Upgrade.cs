@@ -1,3 +1,4 @@
+using System.ComponentModel.DataAnnotations;
 using System.Text.Json.Serialization;
 
 namespace Zelko.Template;
@@ -13,11 +14,11 @@ public sealed class Upgrade
     public string upgradeDescription = "";
 
     /// <summary>Highest level that can be bought; 0 or less means no cap.</summary>
-    public int maxLevel;
+    [Range(0, 100000)] public int maxLevel;
 
     public float valueChangeMultiplierEachUpgrade;
     public int calculatorValue;
-    public List<UpgradeData> upgradeData = new();
+    [MinLength(2)] public List<UpgradeData> upgradeData = new();
 
     /// <summary>Called after a level has been applied.</summary>
     [JsonIgnore]

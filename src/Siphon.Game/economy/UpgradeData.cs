@@ -1,13 +1,14 @@
+using System.ComponentModel.DataAnnotations;
 namespace Zelko.Template;
 
 /// <summary>One row of an upgrade table: row i describes level i + 1.</summary>
 public sealed class UpgradeData
 {
     /// <summary>Price of reaching this row's level from the level below.</summary>
-    public int cost;
+    [Range(0, int.MaxValue)] public int cost;
 
     /// <summary>The effect at this level; its meaning depends on the table.</summary>
-    public float value;
+    [Range(0, 1e9)] public float value;
 
     /// <summary>The progress level this upgrade level requires; stored as the master level when bought.</summary>
     public int level;
