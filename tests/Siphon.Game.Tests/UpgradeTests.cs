@@ -94,7 +94,7 @@ public sealed class UpgradeTests
             File.WriteAllText(Path.Combine(folder, "bad.json"), "{ \"upgradeData\": [ ");
             var bad = Assert.Throws<InvalidDataException>(() => DataAssets.Load<Upgrade>(Path.Combine(folder, "bad.json")));
             Assert.Contains("bad.json", bad.Message);
-            Assert.Throws<FileNotFoundException>(() => DataAssets.Load<Upgrade>(Path.Combine(folder, "absent.json")));
+            Assert.Contains("absent.json is missing", Assert.Throws<InvalidDataException>(() => DataAssets.Load<Upgrade>(Path.Combine(folder, "absent.json"))).Message);
         }
         finally
         {
