@@ -78,6 +78,45 @@ public class BackendTests
         Assert.DoesNotContain(f.TW.Log.Entries, e => e.Message.Contains(ApiKey) || e.Message.Contains(DeveloperKey));
     }
 
+    [Fact]
+    public void The_sender_snapshots_the_queue_on_focus_loss_and_saves_it_on_quit()
+    {
+        using var server = new LoopbackBackend { Status = 500 };
+        using var f = new SdkFixture(Config);
+        BackendSender.BaseUrlOverride = server.BaseUrl;
+        f.Start();
+        Assert.True(f.RunUntilReady());
+        Assert.True(Pump.Until(f.TW, () => RequestCore.Instance._failedQueue.Count == 1 && RequestCore.Instance.InFlightCount == 0));
+        var file = Path.Combine(f.TW.DataPath, RequestCore.QUEUE_DATA_FILE);
+
+        f.World.SetFocus(false);
+        Assert.Contains("MetadataEvent", File.ReadAllText(file));
+        Assert.Single(RequestCore.Instance._failedQueue);
+
+        f.World.SetFocus(true);
+        TovrelSdk.ANALYTICS_LevelComplete(2);
+        f.World.DeliverQuit();
+        Assert.Empty(RequestCore.Instance._failedQueue);
+        Assert.Empty(RequestCore.Instance._queue);
+        var text = File.ReadAllText(file);
+        Assert.Contains("MetadataEvent", text);
+        Assert.Contains("level_complete", text);
+    }
+
+    [Fact]
+    public void Without_a_backend_url_one_line_says_so_and_nothing_is_queued()
+    {
+        using var f = new SdkFixture(Config);
+        f.Start();
+        Assert.True(f.RunUntilReady());
+        TovrelSdk.ANALYTICS_LevelComplete(1);
+        f.TW.Frames(5);
+        Assert.Equal(1, f.TW.Log.Count("SIPHON_BACKEND_URL is not set; nothing is posted to the backend."));
+        Assert.Empty(RequestCore.Instance._queue);
+        Assert.Empty(RequestCore.Instance._failedQueue);
+        Assert.False(File.Exists(Path.Combine(f.TW.DataPath, RequestCore.QUEUE_DATA_FILE)));
+    }
+
     private static JsonElement Record(string body)
     {
         using var doc = JsonDocument.Parse(body);
