@@ -45,8 +45,8 @@ public sealed class GameSuite : IBenchSuite
         {
             var run = FullRun(world);
             report.Figure("game-run-600s-alloc", run.allocSecondHalf, "B");
-            report.Figure("game-run-600s-alloc-all", run.allocAfterFirst, "B");
-            report.Figure("game-run-600s-max-frame", run.maxAfterFirst, "ms");
+            report.Figure("game-run-600s-alloc-after-build", run.allocAfterBuild, "B");
+            report.Figure("game-run-600s-max-frame", run.maxAfterBuild, "ms");
             report.Figure("game-run-600s-frames-over-8ms", run.over8, "frames");
         });
     }
@@ -143,12 +143,17 @@ public sealed class GameSuite : IBenchSuite
         return (Measure.Median(times), Measure.Median(bytes));
     }
 
-    /// <summary>A 600 s autoplay run from the start scene: bytes per frame as the run report counts them (its second half) and over every frame after the first, and the worst frame after the first.</summary>
-    private static (double allocSecondHalf, double allocAfterFirst, double maxAfterFirst, int over8) FullRun(World world)
+    /// <summary>
+    /// A 600 s autoplay run from the start scene: bytes per frame as the run report counts them (its second half) and
+    /// over every frame after the scene build, and the worst frame after the scene build (the frame that loads the
+    /// game scene and the game's first frame are the build, timed by scene-build).
+    /// </summary>
+    private static (double allocSecondHalf, double allocAfterBuild, double maxAfterBuild, int over8) FullRun(World world)
     {
         var alloc = new long[RunFrames];
         double max = 0;
         int over8 = 0;
+        int built = -1;
         for (int i = 0; i < RunFrames; i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -156,13 +161,18 @@ public sealed class GameSuite : IBenchSuite
             world.Step(HeadlessHost.FrameTime);
             double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             alloc[i] = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (i == 0) continue;
+            if (built < 0)
+            {
+                if (world.Scenes.ActiveScene.BuildIndex == GameScene.BuildIndex) built = i + 1;
+                continue;
+            }
+            if (i <= built) continue;
             max = Math.Max(max, ms);
             if (ms > 8) over8++;
         }
         double secondHalf = alloc.Skip(RunFrames / 2).Average();
-        double afterFirst = alloc.Skip(1).Average();
-        return (secondHalf, afterFirst, max, over8);
+        double afterBuild = alloc.Skip(built + 1).Average();
+        return (secondHalf, afterBuild, max, over8);
     }
 
     private static PipeController? Controller() =>

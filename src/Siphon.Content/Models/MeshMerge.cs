@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Siphon.Engine.Rendering;
 
@@ -17,10 +18,12 @@ public static class MeshMerge
         var un = unit.Normals;
         var ui = unit.GetIndices();
         int nv = uv.Length;
-        var vertices = new Vector3[bricks.Count * nv];
-        var normals = new Vector3[vertices.Length];
-        var vcolors = new Color[vertices.Length];
-        var indices = new int[bricks.Count * ui.Length];
+        int vertexCount = bricks.Count * nv, indexCount = bricks.Count * ui.Length;
+        // The mesh keeps its own copies: the working arrays are borrowed, so a bake allocates the mesh alone.
+        var vertices = ArrayPool<Vector3>.Shared.Rent(vertexCount);
+        var normals = ArrayPool<Vector3>.Shared.Rent(vertexCount);
+        var vcolors = ArrayPool<Color>.Shared.Rent(vertexCount);
+        var indices = ArrayPool<int>.Shared.Rent(indexCount);
         for (int b = 0; b < bricks.Count; b++)
         {
             var brick = bricks[b];
@@ -36,11 +39,15 @@ public static class MeshMerge
             for (int i = 0; i < ui.Length; i++) indices[b * ui.Length + i] = ui[i] + b * nv;
         }
         var mesh = new Mesh(name);
-        mesh.SetVertices(vertices);
-        mesh.SetNormals(normals);
-        mesh.SetColors(vcolors);
-        mesh.SetIndices(indices);
+        mesh.SetVertices(vertices.AsSpan(0, vertexCount));
+        mesh.SetNormals(normals.AsSpan(0, vertexCount));
+        mesh.SetColors(vcolors.AsSpan(0, vertexCount));
+        mesh.SetIndices(indices.AsSpan(0, indexCount));
         mesh.RecalculateBounds();
+        ArrayPool<Vector3>.Shared.Return(vertices);
+        ArrayPool<Vector3>.Shared.Return(normals);
+        ArrayPool<Color>.Shared.Return(vcolors);
+        ArrayPool<int>.Shared.Return(indices);
         return mesh;
     }
 }
