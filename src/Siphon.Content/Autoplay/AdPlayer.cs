@@ -30,6 +30,7 @@ public sealed class AdPlayer
     private Button? _pending;
     private float _pendingSince;
     private float _nextFree;
+    private float _nextFreeLook;
 
     public AdPlayer(int seed) => _random = new Random(seed);
 
@@ -62,7 +63,10 @@ public sealed class AdPlayer
             return true;
         }
         _pending = null;
-        if (now < _nextFree || FreeCard() is not { } free) return false;
+        if (now < _nextFree || now < _nextFreeLook) return false;
+        // The cards are looked over once a second, not every frame.
+        _nextFreeLook = now + 1f;
+        if (FreeCard() is not { } free) return false;
         _nextFree = now + freeUpgradeInterval;
         press = free.RectTransform().ScreenRect.Center;
         FreeUpgradesTapped++;

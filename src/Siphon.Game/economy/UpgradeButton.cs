@@ -160,7 +160,9 @@ public class UpgradeButton : Behaviour
 
     private void GrantFree()
     {
-        if (upgrade is not null) UpgradeManager.instance.Upgrade(upgrade, free: true);
+        if (upgrade is null) return;
+        UpgradeManager.instance.Upgrade(upgrade, free: true);
+        Log.Info($"UpgradeButton: {upgrade.upgradeName} level {upgrade.GetCurrentLevel()} for a watched advertisement");
     }
 
     private void ShowCost(int cost)
