@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Siphon.Engine;
 
 namespace Siphon.Bench.Suites;
@@ -39,13 +38,11 @@ public sealed class SdkSuite : IBenchSuite
                 core._failedQueue.Add(new ZevRequest("https://backend.example/v1/d/g/metadata", body, "MetadataEvent") { TryCount = 1, LastTryTs = ts });
 
             Action process = () => core.ProcessQueues(false);
-            WarmUp(process);
             report.Figure("queue-process-100", Measure.MedianNsPerCall(process, batch: 2_000) / 1000, "µs");
             report.Figure("queue-process-100-alloc", Measure.AllocatedBytesPerCall(process), "B");
             if (core._failedQueue.Count != FailedRequests) throw new InvalidOperationException("a request fell due during the run.");
 
             Action json = () => record.GetJson();
-            WarmUp(json);
             report.Figure("record-json", Measure.MedianNsPerCall(json, batch: 2_000) / 1000, "µs");
         }
         finally
@@ -53,12 +50,5 @@ public sealed class SdkSuite : IBenchSuite
             world.Dispose();
             try { Directory.Delete(data, recursive: true); } catch (IOException) { }
         }
-    }
-
-    // Tiered compilation recompiles hot code a while after it first runs: call it for a second before timing.
-    private static void WarmUp(Action action)
-    {
-        var sw = Stopwatch.StartNew();
-        while (sw.ElapsedMilliseconds < 1000) action();
     }
 }
