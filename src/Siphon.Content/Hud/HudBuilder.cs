@@ -20,12 +20,11 @@ public sealed class HudObjects
     public required SpeedBar SpeedBar { get; init; }
     public required Prefab<StagePassedUI> StagePassed { get; init; }
     public required IReadOnlyList<Tutorial> Hints { get; init; }
-    public required UIOnObject HubLabel { get; init; }
 }
 
 /// <summary>
 /// Builds the game's HUD canvas: money and stack counters, the stage strip, the bonus timers, the tap-speed bar, the
-/// upgrade cards, the tutorial hints and a price label over the hub. Everything is anchored to a screen edge and
+/// upgrade cards and the tutorial hints. Everything is anchored to a screen edge and
 /// scaled from a portrait reference size, so portrait and landscape windows both show all of it without overlap.
 /// </summary>
 public static class HudBuilder
@@ -40,14 +39,13 @@ public static class HudBuilder
         canvas.SortingOrder = HudStyle.SortingOrder;
         var t = root.Transform;
 
-        var hubLabel = HubPriceLabel(t);
         var strip = StageStrip(t);
         var money = MoneyPill(t);
         var (capacity, warning) = CapacityPill(t);
         var (income, speed, click) = BonusTimers(t);
         var speedBar = TapSpeedBar(t);
         var (panel, cards) = UpgradePanel(t);
-        var hints = TutorialHints(t);
+        var hints = TutorialHints(t, cards, speedBar);
         PausePanelBuilder.Build(t, cards);
 
         var ui = root.AddComponent<UIManager>();
@@ -78,7 +76,6 @@ public static class HudBuilder
             SpeedBar = speedBar,
             StagePassed = bannerPrefab,
             Hints = hints,
-            HubLabel = hubLabel,
         };
     }
 
@@ -131,7 +128,9 @@ public static class HudBuilder
         var viewport = Ui.Element(parent, "Stage Strip", Ui.Top, new Vector2(0, StripTop), new Vector2(HudStyle.Strip.Width, HudStyle.Strip.Height));
         Ui.Image(viewport, ImageShape.RoundedRectangle, HudStyle.StripBack, HudStyle.Strip.Radius);
         viewport.GameObject.AddComponent<Mask>();
-        return viewport;
+        // The strip scrolls the stage in hand to its scroll origin; the track puts that place at the middle, with
+        // the stages before and after it whole on either side.
+        return Ui.Element(viewport.Transform, "Track", Ui.Center, new Vector2(ProgressionBar.ScrollOrigin, 0), new Vector2(HudStyle.Strip.Width, HudStyle.Strip.Height));
     }
 
     /// <summary>One stage's widget, placed at its slot of the strip.</summary>
@@ -272,35 +271,20 @@ public static class HudBuilder
         return ub;
     }
 
-    private static UIOnObject HubPriceLabel(Transform parent)
+    private static Tutorial[] TutorialHints(Transform parent, UpgradeButton[] cards, SpeedBar speedBar)
     {
-        var size = HudStyle.HubLabel.Size;
-        var rt = Ui.Element(parent, "Hub Label", Ui.Center, Vector2.Zero, size);
-        var follow = rt.GameObject.AddComponent<UIOnObject>();
-        follow.offsetY = HudStyle.HubLabel.Height;
-        var pill = Ui.Element(rt.Transform, "Pill", Ui.Center, Vector2.Zero, size);
-        Ui.Image(pill, ImageShape.RoundedRectangle, HudStyle.Pill, HudStyle.HubLabel.Radius);
-        Ui.Image(pill.Transform, "Coin", Ui.Left, HudStyle.HubLabel.CoinPosition, HudStyle.HubLabel.CoinSize, ImageShape.Coin, HudStyle.Gold);
-        var text = Ui.Text(pill.Transform, "Price", Ui.Right, HudStyle.HubLabel.PricePosition, HudStyle.HubLabel.PriceSize, "", HudStyle.HubLabel.FontSize, HudStyle.White);
-        var label = rt.GameObject.AddComponent<NextPriceLabel>();
-        label.upgrade = DataAssets.Get<Upgrade>(Tuning.SizeTable);
-        label.price = text;
-        label.follow = follow;
-        return follow;
-    }
-
-    private static Tutorial[] TutorialHints(Transform parent)
-    {
-        var slide = Hint(parent, "Slide Hint", HudStyle.Hints.SlidePosition, null, HudStyle.Hints.SlideHandFrom, HudStyle.Hints.SlideHandTo);
-        slide.GameObject.AddComponent<SlideTutorialController>();
-
         var above = new Vector2(0, HudStyle.Hints.Height);
-        var attach = TutorialHint(parent, TutorialID.AttachHookTutorial, HudStyle.Hints.Attach, above, startsOn: true);
-        var destroy = TutorialHint(parent, TutorialID.DestroyBuildingTutorial, HudStyle.Hints.Destroy, above);
+        var hub = new HintTarget { find = Hub };
+        var attach = TutorialHint(parent, TutorialID.AttachHookTutorial, HudStyle.Hints.Attach, above, hub, new HintTarget { find = FreeRing, refind = true }, startsOn: true);
+        // The drag hint goes as soon as any pipe hangs on a building.
+        attach.Transform.GetChild(0).Find("Hand")!.GameObject.AddComponent<SlideTutorialController>();
+        var tapArea = new HintTarget { ui = speedBar.RectTransform() };
+        var destroy = TutorialHint(parent, TutorialID.DestroyBuildingTutorial, HudStyle.Hints.Destroy, above, tapArea, tapArea);
+        var card = new HintTarget { find = () => CardToBuy(cards), refind = true };
         var overCards = new Vector2(0, -(HudStyle.ReferenceHeight * 0.5f) + HudStyle.Cards.PanelHeight + HudStyle.Hints.UpgradeAboveCards);
-        var upgrade = TutorialHint(parent, TutorialID.UpgradeBricksTutorial, HudStyle.Hints.Upgrade, overCards,
-            handFrom: HudStyle.Hints.UpgradeHandFrom, handTo: HudStyle.Hints.UpgradeHandTo);
-        var construct = TutorialHint(parent, TutorialID.ConstructBuildingTutorial, HudStyle.Hints.Construct, above);
+        var upgrade = TutorialHint(parent, TutorialID.UpgradeBricksTutorial, HudStyle.Hints.Upgrade, overCards, card, card);
+        var structure = new HintTarget { find = Hub, worldOffset = HudStyle.Hints.StructureOffset };
+        var construct = TutorialHint(parent, TutorialID.ConstructBuildingTutorial, HudStyle.Hints.Construct, above, structure, structure);
         attach.StartOnComplete.Add(destroy);
         destroy.StartOnComplete.Add(upgrade);
         upgrade.StartOnComplete.Add(construct);
@@ -311,13 +295,37 @@ public static class HudBuilder
         steps.destroyBuilding = destroy;
         steps.upgrade = upgrade;
         steps.construct = construct;
+        steps.tapsToLearn = HudStyle.Hints.TapsToLearn;
         return hints;
     }
 
-    internal static Tutorial TutorialHint(Transform parent, TutorialID id, string text, Vector2 position, bool startsOn = false,
-        Vector2? handFrom = null, Vector2? handTo = null)
+    private static Transform? Hub() => World.Current?.FindWithTag(InputController.PlayerTag)?.Transform;
+
+    /// <summary>The ring of the building nearest the hub that has no pipe yet.</summary>
+    private static Transform? FreeRing()
     {
-        var root = Hint(parent, id.ToString(), position, text, handFrom ?? HudStyle.Hints.HandFrom, handTo ?? HudStyle.Hints.HandTo);
+        Transform? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (var point in Component.FindObjectsOfType<PipeAttachable>())
+        {
+            if (point.HasPipe || !point.attachPoint.Exists()) continue;
+            float d = point.attachPoint.Position.LengthSquared();
+            if (d < bestDistance) (best, bestDistance) = (point.attachPoint, d);
+        }
+        return best;
+    }
+
+    /// <summary>The first card the player can buy now, else the middle one.</summary>
+    private static Transform? CardToBuy(UpgradeButton[] cards)
+    {
+        foreach (var c in cards)
+            if (c.Exists() && c.button is { Interactable: true } && c.CardHolder.Exists()) return c.CardHolder.Transform;
+        return cards.Length > 0 && cards[cards.Length / 2].CardHolder is { } holder ? holder.Transform : null;
+    }
+
+    internal static Tutorial TutorialHint(Transform parent, TutorialID id, string text, Vector2 position, HintTarget from, HintTarget to, bool startsOn = false)
+    {
+        var root = Hint(parent, id.ToString(), position, text, from, to);
         var tutorial = root.GameObject.AddComponent<Tutorial>();
         tutorial.tutorialID = id;
         tutorial.isStarted = startsOn;
@@ -325,20 +333,19 @@ public static class HudBuilder
         return tutorial;
     }
 
-    /// <summary>A hint: an optional short text on a dark pill and a pointing hand that moves back and forth.</summary>
-    private static RectTransform Hint(Transform parent, string name, Vector2 position, string? text, Vector2 handFrom, Vector2 handTo)
+    /// <summary>A hint: a short text on a dark pill and a hand that points at its target, or drags from one to the other.</summary>
+    private static RectTransform Hint(Transform parent, string name, Vector2 position, string text, HintTarget from, HintTarget to)
     {
         var root = Ui.Element(parent, name, Ui.Center, position, HudStyle.Hints.Size);
         var view = Ui.Element(root.Transform, "View", Ui.Center, Vector2.Zero, HudStyle.Hints.Size);
-        if (text is not null)
-        {
-            Ui.Image(view, ImageShape.RoundedRectangle, HudStyle.Pill, HudStyle.Hints.Radius);
-            Ui.Text(view.Transform, "Text", Ui.Center, Vector2.Zero, HudStyle.Hints.TextSize, text, HudStyle.Hints.FontSize, HudStyle.White);
-        }
-        var hand = Ui.Image(view.Transform, "Hand", Ui.Center, handFrom, HudStyle.Hints.HandSize, ImageShape.Hand, HudStyle.White);
+        Ui.Image(view, ImageShape.RoundedRectangle, HudStyle.Pill, HudStyle.Hints.Radius);
+        Ui.Text(view.Transform, "Text", Ui.Center, Vector2.Zero, HudStyle.Hints.TextSize, text, HudStyle.Hints.FontSize, HudStyle.White);
+        var hand = Ui.Image(view.Transform, "Hand", Ui.Center, Vector2.Zero, HudStyle.Hints.HandSize, ImageShape.Hand, HudStyle.White);
         var motion = hand.GameObject.AddComponent<HintHandMotion>();
-        motion.from = handFrom;
-        motion.to = handTo;
+        motion.from = from;
+        motion.to = to;
+        motion.tipOffset = HudStyle.Hints.TipOffset;
+        motion.tapLift = HudStyle.Hints.TapLift;
         return root;
     }
 

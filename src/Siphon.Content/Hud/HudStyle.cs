@@ -17,6 +17,9 @@ public static class HudStyle
     public const float Margin = 20f;
     public const float PillHeight = 72f;
 
+    /// <summary>A text too long for its box shrinks down to this share of its size before it is cut.</summary>
+    public const float MinTextScale = 0.55f;
+
     /// <summary>Shown as the stack capacity until the player has a stack.</summary>
     public const int DefaultStackCapacity = 20;
 
@@ -98,7 +101,8 @@ public static class HudStyle
     public static class Strip
     {
         public const float Gap = 18;
-        public const float Width = 560f;
+        /// <summary>Room for the stage in hand and its neighbours, whole.</summary>
+        public const float Width = 2 * ProgressionBar.WidgetSpacing + WidgetWidth + 2 * 12;
         public const float Height = 120f;
         public const float Radius = 24;
         /// <summary>The widgets' row is this much lower than the strip.</summary>
@@ -193,20 +197,6 @@ public static class HudStyle
         public const float CostFontSize = 34;
     }
 
-    /// <summary>The next size level's price, floating over the hub.</summary>
-    public static class HubLabel
-    {
-        public static readonly Vector2 Size = new(150, 52);
-        public const float Radius = 26;
-        /// <summary>World units above the hub.</summary>
-        public const float Height = 3.2f;
-        public static readonly Vector2 CoinPosition = new(6, 0);
-        public static readonly Vector2 CoinSize = new(40, 40);
-        public static readonly Vector2 PricePosition = new(-10, 0);
-        public static readonly Vector2 PriceSize = new(94, 46);
-        public const float FontSize = 30;
-    }
-
     /// <summary>The tutorial hints: a text on a pill and a pointing hand that moves between two points.</summary>
     public static class Hints
     {
@@ -218,17 +208,17 @@ public static class HudStyle
         public static readonly Vector2 TextSize = new(400, 70);
         public const float FontSize = 36;
         public static readonly Vector2 HandSize = new(72, 72);
-        public static readonly Vector2 HandFrom = new(150, -80);
-        public static readonly Vector2 HandTo = new(150, -110);
+        /// <summary>The hand's centre from the point its fingertip touches.</summary>
+        public static readonly Vector2 TipOffset = new(15, -40);
+        public const float TapLift = 24;
 
-        public static readonly Vector2 SlidePosition = new(0, -120);
-        public static readonly Vector2 SlideHandFrom = new(-40, -20);
-        public static readonly Vector2 SlideHandTo = new(140, 50);
+        /// <summary>Where the stage hint points: up the structure, world metres.</summary>
+        public static readonly Vector3 StructureOffset = new(0, 1.5f, 0);
+        /// <summary>Taps that teach the tap hint.</summary>
+        public const int TapsToLearn = 5;
 
-        /// <summary>The upgrade hint sits this far above the cards.</summary>
-        public const float UpgradeAboveCards = 110;
-        public static readonly Vector2 UpgradeHandFrom = new(0, -40);
-        public static readonly Vector2 UpgradeHandTo = new(0, -90);
+        /// <summary>The upgrade hint sits this far above the cards, clear of the tap bar.</summary>
+        public const float UpgradeAboveCards = 200;
 
         public const string Attach = "Drag to a building";
         public const string Destroy = "Tap to pump faster";

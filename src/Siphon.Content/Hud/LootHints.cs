@@ -17,15 +17,10 @@ public static class LootHints
     public static void Build(HudObjects hud, StackController pile, Bank bank)
     {
         var above = new Vector2(0, HudStyle.Hints.Height);
-        var pickUp = HudBuilder.TutorialHint(hud.Canvas.Transform, TutorialID.LootBricksTutorial, PickUp, above);
-        var toBank = HudBuilder.TutorialHint(hud.Canvas.Transform, TutorialID.LootUpgradedBricksTutorial, ToBank, above);
-        // The longer text shrinks to the pill rather than losing its last word.
-        foreach (var hint in new[] { pickUp, toBank })
-            foreach (var text in hint.GetComponentsInChildren<Text>(includeInactive: true))
-            {
-                text.BestFit = true;
-                text.MaxFontSize = HudStyle.Hints.FontSize;
-            }
+        var coin = new HintTarget { find = () => Siphon.Engine.Component.FindObjectOfType<Money>()?.Transform, refind = true };
+        var pickUp = HudBuilder.TutorialHint(hud.Canvas.Transform, TutorialID.LootBricksTutorial, PickUp, above, coin, coin);
+        var atBank = new HintTarget { world = bank.Transform };
+        var toBank = HudBuilder.TutorialHint(hud.Canvas.Transform, TutorialID.LootUpgradedBricksTutorial, ToBank, above, atBank, atBank);
 
         var destroy = Hint(hud, TutorialID.DestroyBuildingTutorial);
         var upgrade = Hint(hud, TutorialID.UpgradeBricksTutorial);

@@ -64,6 +64,10 @@ internal static class Ui
         text.Alignment = alignment;
         text.RaycastTarget = false;
         text.HorizontalOverflow = HorizontalWrapMode.Ellipsis;
+        // Texts shrink to fit their boxes rather than lose their ends.
+        text.BestFit = true;
+        text.MaxFontSize = size;
+        text.MinFontSize = size * HudStyle.MinTextScale;
         return text;
     }
 

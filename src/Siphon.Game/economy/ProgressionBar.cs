@@ -37,7 +37,8 @@ public class ProgressionBar : Behaviour
     public void ProgressionChanged(ProgressionUI ui)
     {
         activeProgressionIndex = ui.index;
-        if (activeProgressionIndex >= 0 && activeProgressionIndex < progressionUIList.Count)
+        // The star marks a finished stage only: the stage in hand keeps its question mark until it is done.
+        if (activeProgressionIndex >= 0 && activeProgressionIndex < progressionUIList.Count && progressionUIList[activeProgressionIndex].completed)
             progressionUIList[activeProgressionIndex].ShowIcon();
         float x = activeProgressionIndex * -WidgetSpacing - ScrollOrigin;
         _scroll.Kill();

@@ -35,6 +35,7 @@ public class UpgradeButton : Behaviour
     public float timepassedAfterRewarded;
     public bool isRewarded;
 
+    private readonly Dictionary<Image, float> _baseAlpha = new();
     private readonly List<Image> _images = new();
     private Action? _refresh;
     private Action? _grantFree;
@@ -95,10 +96,13 @@ public class UpgradeButton : Behaviour
         Hide(true);
     }
 
-    /// <summary>Slides the card down and makes it unclickable: with the price dimmed, or reading "MAX" when locked.</summary>
+    /// <summary>
+    /// Makes the card unclickable: dimmed in place with its price and level in view (the player is saving up), or slid
+    /// down reading "MAX" when locked behind later stages.
+    /// </summary>
     public void Hide(bool deactive = false)
     {
-        Slide(HiddenY);
+        Slide(deactive ? 0f : HiddenY);
         isRewarded = false;
         SetClickable(false);
         SetIcons(ad: false);
@@ -206,8 +210,10 @@ public class UpgradeButton : Behaviour
         GameObject.GetComponentsInChildren(_images);
         foreach (var image in _images)
         {
+            // Opacity against each image's own: a soft shadow stays soft on a dimmed card.
+            if (!_baseAlpha.TryGetValue(image, out float own)) _baseAlpha[image] = own = image.Color.A;
             var c = image.Color;
-            image.Color = new Siphon.Engine.Rendering.Color(c.R, c.G, c.B, alpha);
+            image.Color = new Siphon.Engine.Rendering.Color(c.R, c.G, c.B, own * alpha);
         }
         _images.Clear();
     }

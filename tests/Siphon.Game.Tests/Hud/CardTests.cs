@@ -89,7 +89,8 @@ public sealed class CardTests
         Assert.Equal("10", c.Cost);
         Assert.False(c.Clickable);
         Assert.True(c.Coin);
-        Assert.Equal(UpgradeButton.HiddenY, c.Y, 3);
+        // Dimmed in place: the price and the level stay in view.
+        Assert.Equal(0f, c.Y, 3);
         Assert.Equal(UpgradeButton.DimmedAlpha, c.Body.Color.A, 3);
 
         // The wait alone does not change the look; the next refresh does.

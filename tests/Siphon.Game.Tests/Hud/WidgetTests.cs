@@ -21,7 +21,7 @@ public sealed class WidgetTests
     }
 
     [Fact]
-    public void A_widget_alone_follows_its_progress_but_inside_a_strip_keeps_the_icon_and_scrolls_the_strip()
+    public void A_widget_follows_its_progress_alone_and_in_a_strip_which_scrolls_to_the_last_change()
     {
         using var tw = new TestWorld();
         var alone = Widget(tw);
@@ -44,7 +44,8 @@ public sealed class WidgetTests
         var third = strip.progressionUIList[3];
         third.Progression = 0.5f;
         Assert.False(third.completed);
-        Assert.True(third.icon!.GameObject.ActiveSelf);
+        Assert.False(third.icon!.GameObject.ActiveSelf);
+        Assert.True(third.questionmark!.GameObject.ActiveSelf);
         Assert.Equal(3, strip.activeProgressionIndex);
         tw.Seconds(0.6f);
         Assert.Equal(-708f, stripObject.Transform.LocalPosition.X, 3);
