@@ -31,6 +31,7 @@ public static class EffectsSection
         if (Water() is { } water) WireWater(water, data);
         Clouds(root.Transform, data);
         DebugCanvasBuilder.Build();
+        RopePreview.Build();
         if (GlobalSettings.DevelopmentMode) CanvasMirror(data);
     }
 
