@@ -10,9 +10,9 @@ public sealed class CommandLineTests
     public void Options_parse_into_their_settings()
     {
         var o = CommandLine.Parse(new[] { "--headless", "--frames", "120", "--seconds", "2.5", "--data-dir", "D", "--reset",
-            "--report", "-", "--autoplay", "--screenshot", "s.png" }, out var error)!;
+            "--report", "-", "--autoplay", "--screenshot", "s.png", "--dev" }, out var error)!;
         Assert.Null(error);
-        Assert.True(o.Headless && o.Reset && o.Autoplay);
+        Assert.True(o.Headless && o.Reset && o.Autoplay && o.Dev);
         Assert.Equal((120, 2.5, "D", "-", "s.png"), (o.Frames, o.Seconds, o.DataDir, o.ReportPath, o.ScreenshotPath));
     }
 
@@ -35,6 +35,47 @@ public sealed class CommandLineTests
         Assert.Equal(2, SiphonProgram.Run(args, stdout, stderr));
         Assert.Contains("Usage: Siphon", stderr.ToString());
         Assert.Equal("", stdout.ToString());
+    }
+}
+
+public sealed class DevelopmentModeTests
+{
+    [Fact]
+    public void A_development_run_reads_development_mode_on_while_the_scene_goes_on_storing_its_own_value()
+    {
+        using var tw = new TestWorld();
+        tw.World.Platform.DevelopmentModeForced = true;
+        GlobalSettings.DevelopmentMode = false; // what the scene controllers write at start
+        Assert.Equal(0, tw.World.Platform.Preferences.GetInt("DevMode", -1));
+        Assert.True(GlobalSettings.DevelopmentMode);
+    }
+}
+
+public sealed class StandardOutputTests
+{
+    [Fact]
+    public async Task With_the_report_on_standard_output_the_output_of_the_program_parses_as_one_json_document()
+    {
+        var data = TempFolder.Create();
+        try
+        {
+            var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Siphon.dll"), "--headless", "--frames", "120", "--report", "-", "--data-dir", data })
+                psi.ArgumentList.Add(a);
+            using var child = System.Diagnostics.Process.Start(psi)!;
+            var stderr = child.StandardError.ReadToEndAsync();
+            var stdout = await child.StandardOutput.ReadToEndAsync();
+            await child.WaitForExitAsync();
+
+            Assert.Equal(0, child.ExitCode);
+            using var report = JsonDocument.Parse(stdout); // the whole output: no log line mixed in
+            Assert.Equal(120, report.RootElement.GetProperty("frames").GetInt32());
+            Assert.Contains("GAME SAVED!", await stderr); // the log went to standard error instead
+        }
+        finally
+        {
+            TempFolder.Delete(data);
+        }
     }
 }
 
