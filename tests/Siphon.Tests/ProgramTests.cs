@@ -181,6 +181,12 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void The_largest_frame_count_is_taken_and_the_run_stops_at_its_other_limit()
+    {
+        Assert.Equal(0, Run("--headless", "--frames", "2147483647", "--seconds", "0.25", "--data-dir", _data).code);
+    }
+
+    [Fact]
     public void A_second_instance_on_a_held_data_folder_says_it_is_in_use_and_exits_1()
     {
         using var held = Siphon.Engine.DataFolderLock.TryAcquire(_data);

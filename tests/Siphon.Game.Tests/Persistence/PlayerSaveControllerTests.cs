@@ -175,6 +175,40 @@ public sealed class PlayerSaveControllerTests
     }
 
     [Fact]
+    public void A_stored_record_that_does_not_fit_keeps_the_save_it_came_from_aside_before_the_next_write_replaces_it()
+    {
+        var folder = TempFolder.Create();
+        try
+        {
+            var doc = GameSave.CreateNew();
+            var record = new ObjectSaveData { guid = Guid };
+            record.AddGenericValue(PlayerSaveController.VisualIndexKey, 7);
+            record.AddGenericValue(PlayerSaveController.StageIndexKey, 0);
+            record.AddGenericValue(PlayerSaveController.PartIndexKey, 0);
+            record.AddGenericValue(PlayerSaveController.PartHPKey, 1f);
+            doc.GameSaveData.Add(new SaveValuePair { Key = SaveType.Player, Value = [record] });
+            var stored = new SaveCodec(SaveCodec.DefaultPassphrase).Encode(doc);
+            var prefs = new PreferencesStore(folder);
+            prefs.SetString(SaveManager.SaveKey, stored);
+            prefs.Save();
+
+            using var f = new GameFixture(folder, keepFolder: true);
+            var (player, _) = Scene(f);
+            f.Started();
+            f.Game.SaveGame();
+
+            Assert.Equal(0, player.currentVisualIndex);
+            Assert.Contains(f.Log.Errors, e => e.Message.Contains("does not fit this build") && e.Message.Contains(SaveManager.BeforeRepairKey));
+            Assert.Equal(stored, f.World.Platform.Preferences.GetString(SaveManager.BeforeRepairKey));
+            Assert.NotEqual(stored, f.World.Platform.Preferences.GetString(SaveManager.SaveKey));
+        }
+        finally
+        {
+            TempFolder.Delete(folder);
+        }
+    }
+
+    [Fact]
     public void Breakable_text_lists_each_standing_building_and_is_empty_without_buildings()
     {
         Assert.Equal("3,0,2,17.5/4,1,0,100/", PlayerSaveController.FormatBreakables(new[]
