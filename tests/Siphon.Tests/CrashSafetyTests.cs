@@ -12,5 +12,6 @@ public sealed class CrashSafetyTests
         Assert.Equal(60, result.Trials);
         Assert.True(result.Faults.Count == 0, string.Join("\n", result.Faults));
         Assert.Equal((0, 0), (result.Regressions, result.Unreadable));
+        Assert.True(result.KilledInWrite > 0, "no kill landed while a write was in flight");
     }
 }

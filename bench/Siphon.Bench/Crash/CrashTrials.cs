@@ -30,7 +30,7 @@ public static class CrashTrials
         Parallel.For(0, chains, new ParallelOptions { MaxDegreeOfParallelism = chains }, c =>
         {
             int count = trials / chains + (c < trials % chains ? 1 : 0);
-            results[c] = new Chain(program, levels, new Random(seed + c)).Run(count);
+            results[c] = new Chain(program, levels, new Random(seed + c), heavy: c % 2 == 1).Run(count);
         });
         return new CrashResult(results.Sum(r => r.Trials), results.Sum(r => r.Regressions), results.Sum(r => r.Unreadable),
             results.Sum(r => r.KilledInWrite), results.SelectMany(r => r.Faults).ToList());
@@ -70,7 +70,9 @@ public static class CrashTrials
         public override string ToString() => $"level {Level}, structure {Visual} stage {Stage} part {Part} at {HP}";
     }
 
-    private sealed class Chain(string program, int[][] levels, Random rng)
+    /// <param name="heavy">Start from a save that also holds thousands of records of a category the game keeps but
+    /// never rewrites: every write is then long enough for kills to land inside it.</param>
+    private sealed class Chain(string program, int[][] levels, Random rng, bool heavy)
     {
         private readonly string _folder = Path.Combine(Path.GetTempPath(), "siphon-crash-" + Guid.NewGuid().ToString("N")[..12]);
         private readonly SaveCodec _codec = SaveCodec.FromEnvironment();
@@ -83,6 +85,7 @@ public static class CrashTrials
             Directory.CreateDirectory(_folder);
             try
             {
+                if (heavy) SeedHeavySave();
                 for (int i = 0; i < trials; i++) Trial(i);
                 Settle();
                 return new CrashResult(trials, _regressions, _unreadable, _inWrite, _faults);
@@ -105,38 +108,67 @@ public static class CrashTrials
             bool aimed = rng.Next(2) == 0;
             var deadline = TimeSpan.FromMilliseconds(aimed ? 6000 : rng.Next(30, 3000));
 
-            using var child = Start("--autoplay", "--seconds", "100000");
-            var tempName = $".prefs.json.{child.Id}.tmp";
-            using var writeStarted = new ManualResetEventSlim();
-            using var watcher = new FileSystemWatcher(_folder, tempName) { NotifyFilter = NotifyFilters.FileName };
+            // An aimed kill follows the log's "GAME SAVED!" at once: the write is asked for, and the cipher and the
+            // file write are then under way on the worker.
+            using var writeAsked = new ManualResetEventSlim();
+            using var child = Start(line => { if (aimed && line is not null && line.Contains("GAME SAVED!", StringComparison.Ordinal)) writeAsked.Set(); },
+                "--autoplay", "--seconds", "100000");
+            // The worker's temporary appearing says the same, sooner when the log is slow to arrive.
+            using var watcher = new FileSystemWatcher(_folder, $".prefs.json.{child.Id}.tmp") { NotifyFilter = NotifyFilters.FileName };
             if (aimed)
             {
-                watcher.Created += (_, _) => writeStarted.Set();
+                watcher.Created += (_, _) => writeAsked.Set();
                 watcher.EnableRaisingEvents = true;
             }
 
             // Every complete save seen on disk while the child runs raises the floor the save may never fall below.
             var clock = Stopwatch.StartNew();
             var lastSeen = (DateTime.MinValue, -1L);
+            var whenAsked = lastSeen;
+            bool killedAfterAsk = false;
             while (clock.Elapsed < deadline && !child.HasExited)
             {
-                if (aimed && writeStarted.Wait(0)) break;
                 var info = new FileInfo(Prefs);
-                if (info.Exists && (info.LastWriteTimeUtc, info.Length) != lastSeen)
+                var state = info.Exists ? (info.LastWriteTimeUtc, info.Length) : (DateTime.MinValue, -1L);
+                if (writeAsked.IsSet)
                 {
-                    lastSeen = (info.LastWriteTimeUtc, info.Length);
+                    whenAsked = state;
+                    killedAfterAsk = true;
+                    break;
+                }
+                if (state != lastSeen)
+                {
+                    lastSeen = state;
                     var seen = Read(out _);
                     if (seen is { } s) floor = floor is { } f ? f.Max(s) : s;
                 }
-                if (aimed) writeStarted.Wait(2);
-                else Thread.Sleep(2);
+                writeAsked.Wait(2);
             }
             if (child.HasExited) _faults.Add($"trial {index}: the program ended by itself with code {child.ExitCode}");
             else child.Kill(entireProcessTree: true);
             child.WaitForExit();
-            if (File.Exists(Path.Combine(_folder, tempName))) _inWrite++;
+            // The file unchanged since the write was asked for: the kill landed while that write was in flight.
+            var after = new FileInfo(Prefs);
+            if (killedAfterAsk && (after.Exists ? (after.LastWriteTimeUtc, after.Length) : (DateTime.MinValue, -1L)) == whenAsked) _inWrite++;
 
-            Check($"trial {index} ({(aimed ? "killed as a write began" : "killed at a random moment")})", floor);
+            Check($"trial {index} ({(aimed ? "killed as a write was under way" : "killed at a random moment")})", floor);
+        }
+
+        private void SeedHeavySave()
+        {
+            var doc = GameSave.CreateNew();
+            var pair = new SaveValuePair { Key = SaveType.ObjectConverter };
+            for (int i = 0; i < 4000; i++)
+            {
+                var record = ObjectSaveData.Create();
+                record.AddGenericValue("position", new System.Numerics.Vector3(i, 0, -i));
+                record.AddGenericValue("dynamictype", DynamicObjectType.Money);
+                pair.Value.Add(record);
+            }
+            doc.GameSaveData.Add(pair);
+            var prefs = new Siphon.Engine.PreferencesStore(_folder);
+            prefs.SetString(SaveManager.SaveKey, _codec.Encode(doc));
+            prefs.Save();
         }
 
         private void Check(string what, Progress? floor)
@@ -176,7 +208,9 @@ public static class CrashTrials
             Check(what, floor);
         }
 
-        private Process Start(params string[] extra)
+        private Process Start(params string[] extra) => Start(null, extra);
+
+        private Process Start(Action<string?>? onLine, params string[] extra)
         {
             var psi = new ProcessStartInfo("dotnet")
             {
@@ -192,7 +226,7 @@ public static class CrashTrials
             p.BeginErrorReadLine();
             if (!extra.Contains("--report"))
             {
-                p.OutputDataReceived += (_, _) => { };
+                p.OutputDataReceived += (_, e) => onLine?.Invoke(e.Data);
                 p.BeginOutputReadLine();
             }
             return p;

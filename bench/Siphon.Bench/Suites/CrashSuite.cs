@@ -14,6 +14,6 @@ public sealed class CrashSuite : IBenchSuite
         report.Figure("crash-trials", result.Trials, "kills");
         report.Figure("crash-regressions", result.Regressions, "trials");
         report.Figure("crash-unreadable", result.Unreadable, "trials");
-        report.Figure("crash-kills-inside-a-write", result.KilledInWrite, "kills");
+        report.Figure("crash-kills-during-a-write", result.KilledInWrite, "kills");
     }
 }
