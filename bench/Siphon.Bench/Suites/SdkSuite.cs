@@ -19,9 +19,6 @@ public sealed class SdkSuite : IBenchSuite
         try
         {
             var host = new HeadlessHost(world);
-            // A fixed clock: nothing ever falls due, so nothing is ever posted.
-            var now = DateTimeOffset.UtcNow;
-            Utils.Clock = () => now;
             TovrelSdk.InitializeTovrelSdk(null);
             if (!host.RunUntil(() => TovrelSdkBase.Instance._tovrelSdkInitialized, 60 * 15))
                 throw new InvalidOperationException("the SDK did not finish its start.");
@@ -33,7 +30,8 @@ public sealed class SdkSuite : IBenchSuite
             var record = new MetadataEventData();
             record.FillData(EventType.MetadataEvent);
             var body = record.GetJson();
-            long ts = now.ToUnixTimeMilliseconds();
+            // Last tried "tomorrow" on the real clock: none falls due during the run, so nothing is ever posted.
+            long ts = DateTimeOffset.UtcNow.AddDays(1).ToUnixTimeMilliseconds();
             for (int i = 0; i < FailedRequests; i++)
                 core._failedQueue.Add(new ZevRequest("https://backend.example/v1/d/g/metadata", body, "MetadataEvent") { TryCount = 1, LastTryTs = ts });
 
