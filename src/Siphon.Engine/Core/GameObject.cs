@@ -4,6 +4,9 @@ namespace Siphon.Engine;
 public sealed class GameObject : EngineObject
 {
     internal readonly List<Component> ComponentList = new(4);
+
+    /// <summary>The object's place among its scene's roots (owned by the scene), or -1 under a parent.</summary>
+    internal int RootSlot = -1;
     private bool _activeSelf = true;
     private int _layer;
 

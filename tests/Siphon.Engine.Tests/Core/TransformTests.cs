@@ -98,6 +98,26 @@ public class TransformTests
         Assert.Throws<InvalidOperationException>(() => root.Transform.SetParent(deep.Transform));
     }
 
+    [Fact]
+    public void SceneRootsKeepTheirOrderThroughRemovalsAndMoves()
+    {
+        using var t = new TestWorld();
+        var scene = t.Create("probe").Scene;
+        var made = Enumerable.Range(0, 12).Select(i => t.Create("r" + i)).ToArray();
+        t.World.Destroy(made[3]);
+        t.World.Destroy(made[7]);
+        t.Frames(1);
+        made[5].Transform.SetParent(made[0].Transform); // no longer a root
+        made[11].Transform.SetParent(made[0].Transform);
+        made[9].Transform.SetAsFirstSibling();
+        made[5].Transform.SetParent(null);              // back as the last root
+
+        var names = scene.RootObjects.Select(g => g.Name).Where(n => n.StartsWith('r'));
+        Assert.Equal(new[] { "r9", "r0", "r1", "r2", "r4", "r6", "r8", "r10", "r5" }, names);
+        Assert.Equal(0, made[9].Transform.GetSiblingIndex());
+        for (int i = 0; i < scene.RootObjects.Count; i++) Assert.Equal(i, scene.RootObjects[i].Transform.GetSiblingIndex());
+    }
+
     private sealed class Marker : Behaviour { }
 }
 
