@@ -47,7 +47,8 @@ internal sealed class HouseFullScreenAd
 
     public void Load(string adUnitId)
     {
-        if (_phase is Phase.Loading or Phase.Showing) return;
+        // A load under way, an ad on screen or one already loaded for this unit is left as it is.
+        if (_phase is Phase.Loading or Phase.Showing || IsReady(adUnitId)) return;
         _unit = adUnitId;
         _phase = Phase.Loading;
         _elapsed = 0f;
