@@ -10,8 +10,12 @@ public sealed class ContentInvariantTests
 {
     private static ContentPlan Plan => ContentFixture.Plan;
 
+    /// <summary>The authored structures and the two rounds after them: the rules hold wherever the list goes.</summary>
+    private static IEnumerable<StructurePlan> Structures() =>
+        Enumerable.Range(0, 3 * Plan.StructurePlans.Count).Select(Plan.Structure);
+
     private static IEnumerable<(StructurePlan Structure, StagePlan Stage)> Stages() =>
-        Plan.StructurePlans.SelectMany(s => s.Stages.Select(st => (s, st)));
+        Structures().SelectMany(s => s.Stages.Select(st => (s, st)));
 
     [Fact]
     public void Each_stage_brings_at_least_two_sets_holding_one_point_three_times_its_HP()
@@ -39,17 +43,33 @@ public sealed class ContentInvariantTests
         foreach (var name in new[] { Tuning.SpeedTable, Tuning.SizeTable, Tuning.IncomeTable })
         {
             var table = DataAssets.Load<Upgrade>(ContentFixture.DataPath(name));
-            // Without a cap a card would offer levels past any table.
-            Assert.True(table.maxLevel > 0, $"{name}: no highest level");
-            Assert.True(table.upgradeData.Count >= table.maxLevel + 1, $"{name}: {table.upgradeData.Count} rows for level {table.maxLevel}");
+            if (table.maxLevel > 0)
+            {
+                Assert.True(table.upgradeData.Count >= table.maxLevel + 1, $"{name}: {table.upgradeData.Count} rows for level {table.maxLevel}");
+                continue;
+            }
+            // Without a cap a card offers levels past any list: the table's rule must make them, prices rising
+            // until they reach the most money there can be, and staying there.
+            Assert.NotNull(table.rowRule);
+            for (int i = 2; i < 2000; i++)
+                Assert.True(table.Row(i).cost > table.Row(i - 1).cost || table.Row(i).cost == int.MaxValue, $"{name}: row {i} is no dearer than the one before");
+            Assert.Equal(int.MaxValue, table.Row(1999).cost);
         }
     }
 
     [Fact]
-    public void The_structures_are_the_lighthouse_castle_and_planet_with_their_stage_counts()
+    public void Every_income_level_pays_more_whole_coins_per_pump_than_the_one_before()
+    {
+        var income = DataAssets.Load<Upgrade>(ContentFixture.DataPath(Tuning.IncomeTable));
+        for (int i = 1; i < 2000; i++)
+            Assert.True((int)income.Row(i).value > (int)income.Row(i - 1).value, $"income level {i + 1} pays {(int)income.Row(i).value}, level {i} {(int)income.Row(i - 1).value}");
+    }
+
+    [Fact]
+    public void The_structures_are_the_lighthouse_castle_planet_windmill_and_rocket_with_their_stage_counts()
     {
         var s = Plan.StructurePlans;
-        Assert.Equal(new[] { ("Lighthouse", 4), ("Castle", 5), ("Planet", 3) }, s.Select(x => (x.Data.name, x.Stages.Count)));
+        Assert.Equal(new[] { ("Lighthouse", 4), ("Castle", 5), ("Planet", 3), ("Windmill", 3), ("Rocket", 3) }, s.Select(x => (x.Data.name, x.Stages.Count)));
         Assert.Equal("planet", s[2].Data.kind);
         Assert.NotNull(s[2].Data.rotate);
         // The castle's glass stage: every part of one stage fades in.
@@ -60,7 +80,7 @@ public sealed class ContentInvariantTests
     public void Brick_parts_hold_ten_to_sixty_bricks_and_rise_from_the_bottom()
     {
         var parts = Stages().SelectMany(s => s.Stage.Parts).Where(p => !p.IsGlass)
-            .Concat(Plan.StructurePlans.SelectMany(s => s.Stages).SelectMany(st => st.Sets).SelectMany(set => set.Buildings)
+            .Concat(Structures().SelectMany(s => s.Stages).SelectMany(st => st.Sets).SelectMany(set => set.Buildings)
                 .SelectMany(b => b.Building.Stages).SelectMany(st => st.Parts));
         foreach (var part in parts)
         {
@@ -74,7 +94,7 @@ public sealed class ContentInvariantTests
     [Fact]
     public void Buildings_stand_in_the_ring_apart_from_each_other_and_the_structure()
     {
-        foreach (var structure in Plan.StructurePlans)
+        foreach (var structure in Structures())
             foreach (var set in structure.Stages.SelectMany(st => st.Sets))
             {
                 Assert.InRange(set.Buildings.Count, 2, 4);
@@ -100,7 +120,7 @@ public sealed class ContentInvariantTests
     [Fact]
     public void Every_attach_point_is_reached_by_a_straight_pipe_from_the_hub_past_no_other_building()
     {
-        foreach (var set in Plan.StructurePlans.SelectMany(s => s.Stages).SelectMany(st => st.Sets))
+        foreach (var set in Structures().SelectMany(s => s.Stages).SelectMany(st => st.Sets))
             foreach (var target in set.Buildings)
             {
                 var end = Flat(target.AttachPoint);

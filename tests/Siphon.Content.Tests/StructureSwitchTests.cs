@@ -61,4 +61,58 @@ public sealed class StructureSwitchTests
 
     [Fact]
     public void The_planet_starts_once_when_the_castle_completes_and_once_after_a_load() => ReloadListensOnce(2);
+
+    [Fact]
+    public void Past_the_authored_structures_the_next_round_is_built_ahead_and_continues_the_levels()
+    {
+        using var t = new TestWorld();
+        var plan = ContentFixture.Plan;
+        int authored = plan.StructurePlans.Count;
+        var player = Load(t);
+        Assert.Equal(authored, player.playerVisuals.Count);
+        for (int i = 0; i < authored; i++)
+        {
+            player.playerVisuals[i].VisualCompleted();
+            t.Frames(5);
+        }
+        // On the first structure of the next round, with the one after it already waiting.
+        Assert.Equal(authored, player.currentVisualIndex);
+        Assert.Equal(authored + 2, player.playerVisuals.Count);
+        var round = player.playerVisual!;
+        Assert.Equal("Lighthouse 2", round.GameObject.Name);
+        int levels = plan.StructurePlans.Sum(s => s.Stages.Count);
+        Assert.Equal(levels + 1, round.stages[0].level);
+        Assert.True(round.stages[0].StageParts.Sum(p => p.HP) > player.playerVisuals[0].stages[0].StageParts.Sum(p => p.HP));
+        Assert.Equal(1, Listeners(round.GetCurrentStage()));
+        Assert.Single(t.World.FindObjectsOfType<BreakableSet>());
+        Assert.Empty(t.Log.Errors.Select(e => e.Message));
+    }
+
+    [Fact]
+    public void A_save_in_a_later_round_loads_with_the_passed_structures_as_placeholders()
+    {
+        string folder = TempFolder.Create();
+        try
+        {
+            int index = ContentFixture.Plan.StructurePlans.Count + 1;
+            using (var t = new TestWorld(folder, keepFolder: true)) PlayTo(t, index);
+            using (var t = new TestWorld(folder, keepFolder: true))
+            {
+                var player = Load(t);
+                Assert.Equal(index, player.currentVisualIndex);
+                Assert.Equal("Castle 2", player.playerVisual!.GameObject.Name);
+                Assert.Equal(index + 2, player.playerVisuals.Count);
+                // The round's lighthouse was passed: it stands in, empty and hidden, so nothing builds it for nothing.
+                Assert.Empty(player.playerVisuals[index - 1].stages);
+                Assert.False(player.playerVisuals[index - 1].GameObject.ActiveSelf);
+                Assert.Equal(1, Listeners(player.playerVisual.GetCurrentStage()));
+                Assert.Single(t.World.FindObjectsOfType<BreakableSet>());
+                Assert.Empty(t.Log.Errors.Select(e => e.Message));
+            }
+        }
+        finally
+        {
+            TempFolder.Delete(folder);
+        }
+    }
 }

@@ -38,6 +38,9 @@ public sealed class AutoPlayer : Behaviour
 
     public float upgradeInterval = 2f;
 
+    /// <summary>Pipes kept attached; 0 means as many as the pipe controller allows.</summary>
+    public int maxPipes;
+
     public float minWalkInterval = 8f;
     public float maxWalkInterval = 16f;
     public float minWalkTime = 0.3f;
@@ -94,8 +97,13 @@ public sealed class AutoPlayer : Behaviour
     /// <summary>The walks for coins and to the bank.</summary>
     public LootRoute Loot => _loot;
 
-    /// <summary>Adds the player to the scene being built.</summary>
-    public static AutoPlayer Create() => new GameObject(ObjectName).AddComponent<AutoPlayer>();
+    /// <summary>Adds the player to the scene being built, playing in the given style.</summary>
+    public static AutoPlayer Create(PlayStyle style)
+    {
+        var player = new GameObject(ObjectName).AddComponent<AutoPlayer>();
+        style.ApplyTo(player);
+        return player;
+    }
 
     protected override void Awake()
     {
@@ -206,7 +214,9 @@ public sealed class AutoPlayer : Behaviour
         if (!_pipes.Exists()) _pipes = GameManager.HasInstance && GameManager.instance.player.Exists()
             ? GameManager.instance.player.pipeController
             : FindObjectOfType<PipeController>();
-        return _pipes.Exists() && _pipes.activePipes.Count < _pipes.maxPipeCount;
+        if (!_pipes.Exists()) return false;
+        int wanted = maxPipes > 0 ? Math.Min(maxPipes, _pipes.maxPipeCount) : _pipes.maxPipeCount;
+        return _pipes.activePipes.Count < wanted;
     }
 
     private bool StartDrag(float now)
@@ -363,7 +373,9 @@ public sealed class AutoPlayer : Behaviour
     // A table without a row for the next price cannot be bought again (its cost would read past the end).
     private static void Consider(Upgrade? table, ref Upgrade? cheapest, ref int best)
     {
-        if (table is null || table.GetCurrentLevel() >= table.upgradeData.Count || !table.IsUpgradable()) return;
+        if (table is null || !table.HasRow(table.GetCurrentLevel()) || !table.IsUpgradable()) return;
+        // Locked behind the next stage, as its card shows it.
+        if (SaveManager.instance.GetLevelCounter() < table.GetCurrentMasterLevel()) return;
         int cost = table.CalculateUpgradeCost();
         if (cost >= best) return;
         best = cost;

@@ -37,6 +37,7 @@ public static class PlayerSection
         var visuals = StructuresSection.Build(plan, d, root.Transform, bricks, buildings);
         player.playerVisuals = visuals;
         player.currentVisualIndex = 0;
+        root.AddComponent<StructureRounds>().Setup(player, plan, d, bricks, buildings);
 
         BuildBuilder(d, root.Transform, kit);
         return player;

@@ -9,6 +9,29 @@ public static class Palette
     public static Color Parse(string hex) =>
         Color.TryFromHex(hex, out var c) ? c : throw new FormatException($"Content colour '{hex}' is not #RRGGBB.");
 
+    /// <summary>The same colour with its hue turned by <paramref name="degrees"/>, as "#RRGGBB"; lightness and saturation kept.</summary>
+    public static string TurnHue(string hex, float degrees)
+    {
+        var c = Parse(hex);
+        float max = MathF.Max(c.R, MathF.Max(c.G, c.B)), min = MathF.Min(c.R, MathF.Min(c.G, c.B)), chroma = max - min;
+        float hue = chroma <= 0 ? 0 : max == c.R ? (c.G - c.B) / chroma % 6 : max == c.G ? (c.B - c.R) / chroma + 2 : (c.R - c.G) / chroma + 4;
+        hue = ((hue * 60f + degrees) % 360f + 360f) % 360f / 60f;
+        float x = chroma * (1 - MathF.Abs(hue % 2 - 1));
+        var (r, g, b) = (int)hue switch
+        {
+            0 => (chroma, x, 0f),
+            1 => (x, chroma, 0f),
+            2 => (0f, chroma, x),
+            3 => (0f, x, chroma),
+            4 => (x, 0f, chroma),
+            _ => (chroma, 0f, x),
+        };
+        float m = min;
+        return $"#{Byte(r + m):X2}{Byte(g + m):X2}{Byte(b + m):X2}";
+    }
+
+    private static int Byte(float v) => (int)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+
     /// <summary>Lighter above 1, darker below; alpha kept.</summary>
     public static Color Shade(Color c, float k) => new(MathF.Min(1f, c.R * k), MathF.Min(1f, c.G * k), MathF.Min(1f, c.B * k), c.A);
 }

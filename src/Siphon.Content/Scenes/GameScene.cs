@@ -28,7 +28,7 @@ public static class GameScene
         FrameAboveTheHud(hud);
         Stacks.StacksSection.Build(player, hud);
         Effects.EffectsSection.Build();
-        if (options.Autoplay) Autoplay.AutoPlayer.Create();
+        if (options.Autoplay) Autoplay.AutoPlayer.Create(options.AutoplayStyle);
     }
 
     private static void BuildSceneController()

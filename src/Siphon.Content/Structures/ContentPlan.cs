@@ -87,6 +87,51 @@ public sealed class ContentPlan
         foreach (var s in structures.structures) StructurePlans.Add(PlanStructure(s));
     }
 
+    /// <summary>
+    /// The structure at <paramref name="index"/> of the endless list: the authored ones first, then the authored ones
+    /// again round after round, tougher, in new colours and with their stage levels counting on. Rounds are laid out
+    /// once and kept.
+    /// </summary>
+    public StructurePlan Structure(int index)
+    {
+        if (index < 0) throw new ArgumentOutOfRangeException(nameof(index));
+        int authored = Structures.structures.Count;
+        if (index < authored) return StructurePlans[index];
+        if (!_rounds.TryGetValue(index, out var plan))
+        {
+            int round = index / authored;
+            plan = PlanStructure(RoundOf(Structures.structures[index % authored], round));
+            _rounds[index] = plan;
+        }
+        return plan;
+    }
+
+    private readonly Dictionary<int, StructurePlan> _rounds = new();
+
+    private StructureData RoundOf(StructureData source, int round)
+    {
+        int levelsPerRound = Structures.structures.Sum(s => s.stages.Count);
+        float hp = MathF.Pow(Structures.cycle.hpGrowth, round);
+        float hue = Structures.cycle.hueShift * round;
+        return new StructureData
+        {
+            name = $"{source.name} {round + 1}",
+            kind = source.kind,
+            rotate = source.rotate,
+            tilt = source.tilt,
+            pivotY = source.pivotY,
+            baseHeight = source.baseHeight,
+            stages = source.stages.Select(st => new StageData
+            {
+                level = st.level + round * levelsPerRound,
+                hpPerUnit = st.hpPerUnit * hp,
+                palette = st.palette.ToDictionary(c => c.Key, c => Palette.TurnHue(c.Value, hue)),
+                parts = st.parts,
+                sets = st.sets,
+            }).ToList(),
+        };
+    }
+
     public static ContentPlan Load() => new(DataAssets.Get<StructureCatalog>(StructuresAsset), DataAssets.Get<BuildingCatalog>(BuildingsAsset));
 
     private StructurePlan PlanStructure(StructureData data)
@@ -102,7 +147,7 @@ public sealed class ContentPlan
         for (int i = 0; i < plan.Stages.Count; i++)
         {
             var sets = plan.Stages[i].Data.sets;
-            for (int k = 0; k < sets.Count; k++) plan.Stages[i].Sets.Add(PlanSet(sets[k], k, plan.Stages[i].Data.palette));
+            for (int k = 0; k < sets.Count; k++) plan.Stages[i].Sets.Add(PlanSet(sets[k], k, plan.Stages[i].Data));
         }
         return plan;
     }
@@ -118,7 +163,7 @@ public sealed class ContentPlan
             if (p.shape == "windows")
             {
                 if (!(p.hp > 0)) throw new InvalidDataException("A windows part needs an HP above 0.");
-                stage.Parts.Add(new PartPlan { Panes = PartLayouts.Panes(p, y), Color = color, HP = p.hp, Transfer = p.transfer });
+                stage.Parts.Add(new PartPlan { Panes = PartLayouts.Panes(p, y), Color = color, HP = p.hp * data.hpPerUnit, Transfer = p.transfer });
                 top = MathF.Max(top, y + p.height);
                 continue;
             }
@@ -131,17 +176,22 @@ public sealed class ContentPlan
         return stage;
     }
 
-    /// <summary>A building kind in the colours of a player stage's palette (its roles "wall", "roof", "trim", ...).</summary>
-    public BuildingPlan Building(string kind, IReadOnlyDictionary<string, string> palette)
+    /// <summary>
+    /// A building kind in the colours of a player stage's palette (its roles "wall", "roof", "trim", ...), its bricks
+    /// <paramref name="hpScale"/> times as tough as the kind's own: the stage's HP per unit, so a stage's buildings keep
+    /// pace with its own bricks.
+    /// </summary>
+    public BuildingPlan Building(string kind, IReadOnlyDictionary<string, string> palette, float hpScale = 1f)
     {
-        string key = kind + "|" + string.Join(",", palette.OrderBy(p => p.Key).Select(p => p.Key + "=" + p.Value));
+        string key = kind + "|" + hpScale.ToString("R", System.Globalization.CultureInfo.InvariantCulture) + "|"
+            + string.Join(",", palette.OrderBy(p => p.Key).Select(p => p.Key + "=" + p.Value));
         if (_kinds.TryGetValue(key, out var plan)) return plan;
         if (!Buildings.kinds.TryGetValue(kind, out var data)) throw new InvalidDataException($"No building kind '{kind}' in {BuildingsAsset}.json.");
         plan = new BuildingPlan { Kind = kind };
         float top = 0;
         foreach (var s in data.stages)
         {
-            var coloured = new StageData { level = s.level, hpPerUnit = s.hpPerUnit, parts = s.parts, palette = new Dictionary<string, string>(palette) };
+            var coloured = new StageData { level = s.level, hpPerUnit = s.hpPerUnit * hpScale, parts = s.parts, palette = new Dictionary<string, string>(palette) };
             foreach (var own in s.palette) coloured.palette[own.Key] = own.Value;
             plan.Stages.Add(PlanStage(coloured, BuildingBrick, ref top, 0));
         }
@@ -155,7 +205,7 @@ public sealed class ContentPlan
     /// Spreads a set's buildings over an arc of the ring centred on the front (towards the camera), alternating
     /// nearer and farther, each following set turned a little so new buildings rise in new places.
     /// </summary>
-    private SetPlan PlanSet(List<string> kinds, int setIndex, IReadOnlyDictionary<string, string> palette)
+    private SetPlan PlanSet(List<string> kinds, int setIndex, StageData stage)
     {
         var set = new SetPlan();
         int n = kinds.Count;
@@ -163,7 +213,7 @@ public sealed class ContentPlan
         float centre = -90f + ((setIndex % 2 == 0 ? 1 : -1) * ((setIndex + 1) / 2) * Buildings.setTurn);
         for (int i = 0; i < n; i++)
         {
-            var building = Building(kinds[i], palette);
+            var building = Building(kinds[i], stage.palette, stage.hpPerUnit);
             float angle = (centre + (i - (n - 1) * 0.5f) * sep) * Siphon.Engine.MathX.Deg2Rad;
             float radius = (i + setIndex) % 2 == 0 ? Buildings.ringInner + building.Footprint * 0.3f : Buildings.ringOuter - building.Footprint;
             var outward = new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle));

@@ -8,8 +8,11 @@ namespace Siphon.Content.Structures;
 /// <summary>One shape of bricks; it makes one stage part, or several when <see cref="rowsPerPart"/> splits its courses.</summary>
 public sealed class PartData
 {
-    /// <summary>ring, walls, corners, merlons, roof, sphere, flags, or windows (glass that fades in).</summary>
+    /// <summary>ring, walls, corners, merlons, roof, sphere, flags, sails, fins, or windows (glass that fades in).</summary>
     public string shape = "ring";
+    /// <summary>Where a ring or walls stand off the structure's centre (a gantry beside a rocket), metres.</summary>
+    [Range(-20, 20)] public float x;
+    [Range(-20, 20)] public float z;
     [Range(0, 20)] public float radius;
     /// <summary>Top radius of a ring; a negative value keeps the bottom radius (a straight tower).</summary>
     [Range(-1, 20)] public float radiusTop = -1f;
@@ -28,7 +31,10 @@ public sealed class PartData
     [Range(0.05, 5)] public float[]? brick;
     /// <summary>Building side: the removed bricks fly along the pipe; false shrinks them away.</summary>
     public bool transfer = true;
-    /// <summary>Windows: panes per side (or round the ring), their width and height, and the part's HP.</summary>
+    /// <summary>
+    /// Windows: panes per side (or round the ring), their width and height, and the part's HP. Sails: bricks across
+    /// an arm (radius: how far in front of the centre, halfX: the hub's radius). Fins: bricks out from the body.
+    /// </summary>
     [Range(0, 200)] public int count;
     [Range(0.01, 10)] public float width = 0.4f;
     [Range(0.01, 10)] public float height = 0.6f;
@@ -60,9 +66,22 @@ public sealed class StructureData
     public List<StageData> stages = new();
 }
 
+/// <summary>
+/// How the structures come round again after the authored ones: round r gives the stages (1 + r ×
+/// <see cref="hpPerRound"/>) times their authored HP per unit, as the pump rate grows about linearly with the
+/// upgrades, and turns every palette colour's hue by r × <see cref="hueShift"/> degrees; the stage levels go on
+/// counting.
+/// </summary>
+public sealed class CycleData
+{
+    [Range(0, 100)] public float hpPerRound = 1f;
+    [Range(-360, 360)] public float hueShift = 45f;
+}
+
 public sealed class StructureCatalog
 {
     [Range(0.05, 5)] public float[] brick = { 0.5f, 0.25f, 0.3f };
+    public CycleData cycle = new();
     /// <summary>Fraction of each brick left open between neighbours.</summary>
     [Range(0, 0.9)] public float gap = 0.06f;
     public float shadeVariation = 0.1f;

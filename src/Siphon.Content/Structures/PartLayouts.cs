@@ -20,15 +20,18 @@ public static class PartLayouts
     public static List<Brick> Bricks(PartData p, Vector3 brick, float baseY)
     {
         float top = p.radiusTop < 0 ? p.radius : p.radiusTop;
+        var offset = new Vector2(p.x, p.z);
         var bricks = p.shape switch
         {
-            "ring" => BrickLayout.Ring(p.radius, top, p.rows, brick),
-            "walls" => BrickLayout.Walls(p.halfX, p.halfZ, p.rows, brick),
+            "ring" => BrickLayout.Ring(p.radius, top, p.rows, brick, offset),
+            "walls" => BrickLayout.Walls(p.halfX, p.halfZ, p.rows, brick, offset),
             "corners" => BrickLayout.CornerTowers(p.halfX, p.halfZ, p.radius, p.rows, brick),
             "merlons" => BrickLayout.Merlons(p.halfX > 0 ? p.halfX : p.radius, p.halfZ, brick, p.rows),
             "roof" => BrickLayout.Roof(p.halfX, p.halfZ, p.rows, brick),
             "sphere" => BrickLayout.Sphere(p.radius, p.latFrom, p.latTo, brick),
             "flags" => BrickLayout.Flags(p.halfX, p.halfZ, p.rows, brick),
+            "sails" => BladeLayout.Sails(p.radius, p.halfX, p.rows, Math.Max(1, p.count), brick),
+            "fins" => BladeLayout.Fins(p.radius, p.rows, Math.Max(1, p.count), brick),
             _ => throw new InvalidDataException($"Unknown brick shape '{p.shape}'."),
         };
         var lift = new Vector3(0, baseY, 0);

@@ -31,7 +31,7 @@ public static class StructuresSection
     /// player shows it: it listens to its first stage and places that stage's first buildings. A load starts the
     /// current structure through the player's saver instead, so nothing is started twice.
     /// </summary>
-    private static void StartWhenReached(PlayerVisual previous, PlayerVisual next)
+    internal static void StartWhenReached(PlayerVisual previous, PlayerVisual next)
     {
         bool started = false;
         previous.Completed += () =>
@@ -43,7 +43,7 @@ public static class StructuresSection
         };
     }
 
-    private static PlayerVisual BuildStructure(StructurePlan plan, IslandData island, Transform parent, BrickPartBuilder bricks, BuildingsSection buildings)
+    internal static PlayerVisual BuildStructure(StructurePlan plan, IslandData island, Transform parent, BrickPartBuilder bricks, BuildingsSection buildings)
     {
         var go = new GameObject(plan.Data.name);
         go.Transform.SetParent(parent, false);

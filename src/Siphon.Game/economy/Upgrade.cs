@@ -20,6 +20,9 @@ public sealed class Upgrade
     public int calculatorValue;
     [MinLength(2)] public List<UpgradeData> upgradeData = new();
 
+    /// <summary>Makes the rows past the listed ones; without it the table ends at its last row.</summary>
+    public UpgradeRowRule? rowRule;
+
     /// <summary>Called after a level has been applied.</summary>
     [JsonIgnore]
     public Action? Upgraded;
@@ -31,11 +34,23 @@ public sealed class Upgrade
     public int GetCurrentMasterLevel() => Save.GetUpgradeMasterLevel(upgradeType);
 
     /// <summary>The effect of the saved level.</summary>
-    public float GetCurrentValue() => upgradeData[GetCurrentLevel() - 1].value;
+    public float GetCurrentValue() => Row(GetCurrentLevel() - 1).value;
 
-    public int CalculateUpgradeCost() => upgradeData[GetCurrentLevel()].cost;
+    public int CalculateUpgradeCost() => Row(GetCurrentLevel()).cost;
 
-    public int CalculateNextMasterLevel() => upgradeData[GetCurrentLevel()].level;
+    public int CalculateNextMasterLevel() => Row(GetCurrentLevel()).level;
+
+    /// <summary>Whether the table has a row at <paramref name="index"/>, listed or made by its rule.</summary>
+    public bool HasRow(int index) => index >= 0 && (index < upgradeData.Count || (rowRule is not null && upgradeData.Count > 0));
+
+    /// <summary>Row <paramref name="index"/>; rows past the listed ones are made by the rule the first time they are read.</summary>
+    public UpgradeData Row(int index)
+    {
+        if (rowRule is not null)
+            while (index >= upgradeData.Count && upgradeData.Count > 0)
+                upgradeData.Add(rowRule.Next(upgradeData[^1], upgradeData.Count));
+        return upgradeData[index];
+    }
 
     public bool IsMaxLevelReached() => maxLevel > 0 && GetCurrentLevel() >= maxLevel;
 

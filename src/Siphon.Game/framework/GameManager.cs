@@ -95,7 +95,7 @@ public sealed class GameManager : Singleton<GameManager>
     public void UpdateSpeedBySave()
     {
         var table = pipeSpeedUpgradeData ?? throw new InvalidOperationException("GameManager has no pipe speed table.");
-        gameSpeed = table.upgradeData[SaveManager.instance.GetUpgradeLevelByUpgradeType(UpgradeType.SpeedUpgrade) - 1].value;
+        gameSpeed = table.GetCurrentValue();
     }
 
     public void LevelCompleted()

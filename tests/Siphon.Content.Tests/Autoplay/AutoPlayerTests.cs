@@ -59,7 +59,7 @@ public class AutoPlayerTests
             pipes.pumpUnitDamage = 1f;
             pipes.pipeSizeUpgradeData = size;
 
-            player = AutoPlayer.Create();
+            player = AutoPlayer.Create(PlayStyle.Autoplay);
             player.seed = seed;
         }
         t.Frames(1);

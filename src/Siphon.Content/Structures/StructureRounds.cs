@@ -1,0 +1,76 @@
+using Siphon.Content.Island;
+using Siphon.Engine;
+using Zelko.Template;
+
+namespace Siphon.Content.Structures;
+
+/// <summary>
+/// Keeps the player's list of structures one ahead of the one being built, so the game never runs out: when the
+/// player reaches the last structure of the list, the next one of the endless list (the authored structures come
+/// round again, tougher and in new colours) is built and starts when the one before it completes. A load first
+/// builds up to the saved structure; the ones already passed stand in as empty, hidden placeholders.
+/// </summary>
+public sealed class StructureRounds : Behaviour
+{
+    public Player? player;
+
+    private ContentPlan _plan = null!;
+    private IslandData _island = null!;
+    private BrickPartBuilder _bricks = null!;
+    private BuildingsSection _buildings = null!;
+    private Action _onLoad = null!;
+
+    public void Setup(Player owner, ContentPlan plan, IslandData island, BrickPartBuilder bricks, BuildingsSection buildings)
+    {
+        player = owner;
+        _plan = plan;
+        _island = island;
+        _bricks = bricks;
+        _buildings = buildings;
+    }
+
+    protected override void Awake() => _onLoad = BuildUpToSaved;
+
+    protected override void OnEnable() => EventManager.Get<GameLoadStarted>().AddListener(_onLoad);
+
+    protected override void OnDisable() => EventManager.Get<GameLoadStarted>().RemoveListener(_onLoad);
+
+    protected override void Update()
+    {
+        if (player.Exists() && player.currentVisualIndex >= player.playerVisuals.Count - 1) Append(placeholder: false);
+    }
+
+    /// <summary>Before the savers restore: the saved structure and the one after it must exist.</summary>
+    private void BuildUpToSaved()
+    {
+        if (!player.Exists() || player.GetComponent<PlayerSaveController>() is not { } saver) return;
+        if (SaveManager.instance.GetValueByGUID(SaveType.Player, saver.savedata.guid)?.GetValueByKey(PlayerSaveController.VisualIndexKey) is not int saved)
+            return;
+        // A damaged index is the saver's to refuse; only a sane one is built towards.
+        if (saved < 0 || saved > player.playerVisuals.Count + MaxRoundsAhead) return;
+        while (player.playerVisuals.Count <= saved + 1) Append(placeholder: player.playerVisuals.Count < saved);
+    }
+
+    /// <summary>No save reaches further past this build's list than this many structures.</summary>
+    private const int MaxRoundsAhead = 10_000;
+
+    private void Append(bool placeholder)
+    {
+        var visuals = player!.playerVisuals;
+        var plan = _plan.Structure(visuals.Count);
+        PlayerVisual next;
+        if (placeholder)
+        {
+            var go = new GameObject(plan.Data.name);
+            go.Transform.SetParent(player.Transform, false);
+            next = go.AddComponent<IslandVisual>();
+        }
+        else
+        {
+            next = StructuresSection.BuildStructure(plan, _island, player.Transform, _bricks, _buildings);
+            if (visuals.Count > 0 && next is not PlanetVisual) StructuresSection.StartWhenReached(visuals[^1], next);
+        }
+        next.GameObject.SetActive(false);
+        visuals.Add(next);
+    }
+}
