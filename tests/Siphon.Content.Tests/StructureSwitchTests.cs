@@ -89,6 +89,23 @@ public sealed class StructureSwitchTests
     }
 
     [Fact]
+    public void A_finished_structure_is_celebrated_once_with_its_name_confetti_and_a_fanfare_but_not_at_a_load()
+    {
+        using var t = new TestWorld();
+        var player = Load(t);
+        Assert.DoesNotContain(t.World.FindObjectsOfType<Siphon.Engine.UI.Text>(), x => x.Value.EndsWith(" BUILT!"));
+        player.playerVisuals[0].VisualCompleted();
+        t.Frames(3);
+        var banners = t.World.FindObjectsOfType<Siphon.Engine.UI.Text>().Where(x => x.Value == Hud.StructureCelebration.BannerText("Lighthouse")).ToList();
+        Assert.Single(banners);
+        var confetti = t.World.FindObjectsOfType<Siphon.Engine.Rendering.ParticleSystem>().Where(p => p.GameObject.Name.StartsWith("Confetti")).ToList();
+        Assert.NotEmpty(confetti);
+        Assert.All(confetti, p => Assert.True(p.ParticleCount > 0));
+        t.Frames(3);
+        Assert.Single(t.World.FindObjectsOfType<Siphon.Engine.UI.Text>(), x => x.Value.EndsWith(" BUILT!"));
+    }
+
+    [Fact]
     public void A_save_in_a_later_round_loads_with_the_passed_structures_as_placeholders()
     {
         string folder = TempFolder.Create();

@@ -238,4 +238,21 @@ public static class HudStyle
         public static readonly Vector2 TextSize = new(400, 100);
         public const float FontSize = 56;
     }
+
+    /// <summary>The burst over the hub when a structure is finished: one particle system per colour.</summary>
+    public static class Confetti
+    {
+        public static readonly Vector3 Position = new(0, 2.5f, 0);
+        public static readonly Color[] Colors =
+        {
+            new(1f, 0.36f, 0.42f), new(1f, 0.82f, 0.25f), new(0.3f, 0.78f, 0.5f), new(0.32f, 0.6f, 1f), new(0.78f, 0.45f, 1f),
+        };
+        public const int PerColor = 40;
+        public const float ConeAngle = 40f;
+        public const float Radius = 1.2f;
+        public static readonly FloatRange Speed = new(6f, 10f);
+        public static readonly FloatRange Lifetime = new(1.8f, 2.8f);
+        public static readonly FloatRange Size = new(0.12f, 0.22f);
+        public const float Gravity = 0.6f;
+    }
 }

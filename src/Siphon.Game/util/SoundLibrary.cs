@@ -13,6 +13,7 @@ public static class SoundLibrary
     public const string BrickLand = "brick";
     public const string Coin = "coin";
     public const string StageComplete = "stage_complete";
+    public const string StructureComplete = "structure_complete";
 
     /// <summary>The synthesised clip for a sound name, or null for a name this library does not make.</summary>
     public static AudioClip? Create(string name) => name switch
@@ -22,6 +23,7 @@ public static class SoundLibrary
         BrickLand => MakeBrick(),
         Coin => MakeCoin(),
         StageComplete => MakeStageComplete(),
+        StructureComplete => MakeStructureComplete(),
         _ => null,
     };
 
@@ -74,6 +76,22 @@ public static class SoundLibrary
             parts[i] = Synth.Envelope(Synth.Tone(StageComplete, notes[i], length, Waveform.Triangle, 0.35f), 0.005f, 0.06f, 0.6f, length * 0.5f);
         }
         return Sequence(StageComplete, parts);
+    }
+
+    // A fanfare: the arpeggio twice as long, G4 up to a held C6 over a C5 below.
+    private static AudioClip MakeStructureComplete()
+    {
+        float[] notes = { 392f, 523.25f, 659.25f, 783.99f, 659.25f, 783.99f, 1046.5f };
+        var parts = new AudioClip[notes.Length];
+        for (int i = 0; i < notes.Length; i++)
+        {
+            float length = i == notes.Length - 1 ? 0.9f : 0.11f;
+            var tone = Synth.Envelope(Synth.Tone(StructureComplete, notes[i], length, Waveform.Triangle, 0.3f), 0.005f, 0.05f, 0.65f, length * 0.5f);
+            parts[i] = i == notes.Length - 1
+                ? Synth.Mix(StructureComplete, tone, Synth.Envelope(Synth.Tone(StructureComplete, 523.25f, length, Waveform.Sine, 0.2f), 0.01f, 0.1f, 0.6f, length * 0.5f))
+                : tone;
+        }
+        return Sequence(StructureComplete, parts);
     }
 
     private static AudioClip Sequence(string name, params AudioClip[] clips)
