@@ -34,6 +34,13 @@ public sealed class AdPlayer
 
     public AdPlayer(int seed) => _random = new Random(seed);
 
+    /// <summary>From now on every offer is declined and no free upgrade is taken: a player who never watches for a reward.</summary>
+    public void DeclineAll()
+    {
+        claimChance = 0f;
+        _nextFree = float.PositiveInfinity;
+    }
+
     public int AdsClosed { get; private set; }
     public int OffersClaimed { get; private set; }
     public int OffersDeclined { get; private set; }

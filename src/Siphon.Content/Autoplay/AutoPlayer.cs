@@ -19,7 +19,7 @@ public sealed class AutoPlayer : Behaviour
 {
     public const string ObjectName = "AutoPlayer";
 
-    public int seed = 20240611;
+    public int seed;
 
     /// <summary>Frames the pointer takes from the hub to the attach point.</summary>
     public int dragFrames = 10;
@@ -40,6 +40,9 @@ public sealed class AutoPlayer : Behaviour
 
     /// <summary>Pipes kept attached; 0 means as many as the pipe controller allows.</summary>
     public int maxPipes;
+
+    /// <summary>Whether offers and free upgrades are taken; without, every offer is declined.</summary>
+    public bool claimsOffers = true;
 
     public float minWalkInterval = 8f;
     public float maxWalkInterval = 16f;
@@ -109,6 +112,7 @@ public sealed class AutoPlayer : Behaviour
     {
         _random = new Random(seed);
         _ads = new AdPlayer(seed);
+        if (!claimsOffers) _ads.DeclineAll();
         _nextBurst = NextIn(minBurstInterval, maxBurstInterval);
         _nextWalk = NextIn(minWalkInterval, maxWalkInterval);
         _nextUpgrade = upgradeInterval;

@@ -47,6 +47,21 @@ public static class PacingRun
         return times;
     }
 
+    /// <summary>
+    /// The same style played once per seed, one run after the other (a process holds one world at a time); each
+    /// stage's completion is the mean over the seeds, so one run's luck with its buildings does not decide the figure.
+    /// Only stages every run reached are kept.
+    /// </summary>
+    public static IReadOnlyList<StageTime> PlayAveraged(PlayStyle style, double horizonMinutes, IReadOnlyList<int> seeds, int stages = int.MaxValue)
+    {
+        var runs = seeds.Select(seed => Play(style with { Seed = seed }, horizonMinutes, stages)).ToList();
+        int reached = runs.Min(r => r.Count);
+        var mean = new List<StageTime>(reached);
+        for (int k = 0; k < reached; k++)
+            mean.Add(runs[0][k] with { Minutes = runs.Average(r => r[k].Minutes) });
+        return mean;
+    }
+
     private static StageTime Completion(int level, World world)
     {
         var player = GameManager.instance.player;

@@ -111,7 +111,7 @@ public sealed class ContentPlan
     private StructureData RoundOf(StructureData source, int round)
     {
         int levelsPerRound = Structures.structures.Sum(s => s.stages.Count);
-        float hp = MathF.Pow(Structures.cycle.hpGrowth, round);
+        float hp = 1f + Structures.cycle.hpPerRound * round;
         float hue = Structures.cycle.hueShift * round;
         return new StructureData
         {
