@@ -115,4 +115,25 @@ public sealed class UpgradeTests
         f.Analytics.LevelStarted(4);
         Assert.Equal(1, f.Log.Count("no analytics service is connected"));
     }
+
+    [Fact]
+    public void A_rule_makes_the_rows_past_the_listed_ones_and_a_level_past_them_reads_its_row()
+    {
+        var table = Tables.Make(UpgradeType.IncomeUpgrade, new[] { (0, 1f, 0), (15, 2f, 0) }, maxLevel: 0);
+        table.rowRule = new UpgradeRowRule { costGrowth = 1.5f, costStep = 10, valueGrowth = 1f, valueStep = 1, levelsPerBand = 2 };
+        // Row i from row i - 1: cost ceil(c * 1.5 + 10), value v + 1, master level up at every even row.
+        var expected = new[] { (0, 1f, 0), (15, 2f, 0), (33, 3f, 1), (60, 4f, 1), (100, 5f, 2), (160, 6f, 2) };
+        for (int i = expected.Length - 1; i >= 0; i--)
+            Assert.Equal(expected[i], (table.Row(i).cost, table.Row(i).value, table.Row(i).level));
+        // Prices stop at the most money there can be.
+        Assert.Equal(int.MaxValue, table.Row(200).cost);
+        Assert.Equal(int.MaxValue, table.Row(201).cost);
+        Assert.True(table.HasRow(5000) && !table.HasRow(UpgradeRowRule.MaxRows));
+        Assert.Equal(UpgradeRowRule.MaxRows - 1, table.HighestLevel);
+
+        using var f = new GameFixture().Started();
+        f.Save.IncreaseUpgradeLevelByUpgradeType(UpgradeType.IncomeUpgrade, 39, 5);
+        Assert.Equal(40f, table.GetCurrentValue());
+        Assert.Equal(table.Row(40).cost, table.CalculateUpgradeCost());
+    }
 }

@@ -231,15 +231,15 @@ public sealed class HeadlessRunTests : IDisposable
         {
             var table = Siphon.Game.DataAssets.Load<Upgrade>(Path.Combine(AppContext.BaseDirectory, "data", name + ".json"));
             Assert.Equal(type, table.upgradeType);
-            Assert.True(table.upgradeData.Count >= 30, name);
-            Assert.True(table.maxLevel > 0 && table.upgradeData.Count >= table.maxLevel + 1, $"{name}: one row more than the highest level");
-            Assert.Equal(1f, table.upgradeData[0].value);
-            for (int i = 1; i < table.upgradeData.Count; i++)
+            // The tables have no cap: their rule makes the rows past the listed ones.
+            Assert.True(table.HighestLevel >= 1000, $"{name}: {table.HighestLevel} levels");
+            Assert.Equal(1f, table.Row(0).value);
+            for (int i = 1; i < 300; i++)
             {
-                Assert.True(table.upgradeData[i].value > table.upgradeData[i - 1].value, $"{name} row {i} value rises");
-                Assert.True(table.upgradeData[i].cost >= table.upgradeData[i - 1].cost, $"{name} row {i} cost rises");
+                Assert.True(table.Row(i).value > table.Row(i - 1).value, $"{name} row {i} value rises");
+                Assert.True(table.Row(i).cost >= table.Row(i - 1).cost, $"{name} row {i} cost rises");
             }
-            Assert.InRange(table.upgradeData[1].cost, 10, 20);
+            Assert.InRange(table.Row(1).cost, 10, 20);
         }
     }
 }

@@ -41,12 +41,22 @@ public sealed class Upgrade
     public int CalculateNextMasterLevel() => Row(GetCurrentLevel()).level;
 
     /// <summary>Whether the table has a row at <paramref name="index"/>, listed or made by its rule.</summary>
-    public bool HasRow(int index) => index >= 0 && (index < upgradeData.Count || (rowRule is not null && upgradeData.Count > 0));
+    public bool HasRow(int index) => index >= 0 && (index < upgradeData.Count || (rowRule is not null && upgradeData.Count > 0 && index < UpgradeRowRule.MaxRows));
+
+    /// <summary>The highest level the table can describe with a next price: its cap, or the last row but one.</summary>
+    public int HighestLevel
+    {
+        get
+        {
+            int rows = (rowRule is not null && upgradeData.Count > 0 ? UpgradeRowRule.MaxRows : upgradeData.Count) - 1;
+            return Math.Max(1, maxLevel > 0 ? Math.Min(maxLevel, rows) : rows);
+        }
+    }
 
     /// <summary>Row <paramref name="index"/>; rows past the listed ones are made by the rule the first time they are read.</summary>
     public UpgradeData Row(int index)
     {
-        if (rowRule is not null)
+        if (rowRule is not null && index < UpgradeRowRule.MaxRows)
             while (index >= upgradeData.Count && upgradeData.Count > 0)
                 upgradeData.Add(rowRule.Next(upgradeData[^1], upgradeData.Count));
         return upgradeData[index];

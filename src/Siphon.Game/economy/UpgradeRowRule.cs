@@ -13,6 +13,9 @@ public sealed class UpgradeRowRule
     public float valueStep;
     public int levelsPerBand = 5;
 
+    /// <summary>The last row a rule makes: far past any play, and a bound on what a damaged save can ask for.</summary>
+    public const int MaxRows = 100_000;
+
     public UpgradeData Next(UpgradeData previous, int index)
     {
         double cost = Math.Ceiling(previous.cost * (double)costGrowth + costStep);

@@ -105,8 +105,7 @@ public sealed class SaveManager : Singleton<SaveManager>
         foreach (var table in upgradeTables)
         {
             if (table is null || table.upgradeType != type) continue;
-            int rows = table.upgradeData.Count - 1;
-            return Math.Max(1, table.maxLevel > 0 ? Math.Min(table.maxLevel, rows) : rows);
+            return table.HighestLevel;
         }
         return int.MaxValue;
     }
