@@ -190,15 +190,17 @@ public sealed class SaveStoreTests
         Assert.Equal(1, save.GetMoney());
     }
 
-    [Fact]
-    public void A_record_value_the_store_cannot_hold_is_refused_with_an_error_and_the_stored_save_stays()
+    [Theory]
+    [InlineData("a type the store does not know")]
+    [InlineData("text XML cannot hold")]
+    public void A_record_value_the_store_cannot_hold_is_refused_with_an_error_and_the_stored_save_stays(string kind)
     {
         using var tw = new TestWorld();
         var save = NewStore(tw);
         save.Read();
         var before = Stored(tw);
         var record = ObjectSaveData.Create();
-        record.AddGenericValue("odd", new Uri("https://example.invalid/"));
+        record.AddGenericValue("odd", kind == "text XML cannot hold" ? "bell \u0007" : new Uri("https://example.invalid/"));
         save.SaveValue(SaveType.None, record);
         save.SetMoney(9, save: true);
         Assert.Equal(before, Stored(tw));

@@ -27,6 +27,12 @@ public sealed class SaveCodec
     private static readonly XmlSerializer Serializer = new(typeof(GameSave), ExtraTypes);
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
+    // Characters are checked: a text value XML cannot hold is refused at the write instead of making the save unreadable.
+    private static readonly XmlWriterSettings WriterSettings = new() { Encoding = Utf8, Indent = false };
+
+    // The size of the last snapshot, so the next one's buffer rarely grows.
+    private static int _lastSize;
+
     private readonly byte[] _key;
 
     public SaveCodec(string passphrase)
@@ -70,9 +76,10 @@ public sealed class SaveCodec
     public static byte[] Serialize(GameSave save)
     {
         ArgumentNullException.ThrowIfNull(save);
-        using var buffer = new MemoryStream(64 << 10);
-        using (var writer = XmlWriter.Create(buffer, new XmlWriterSettings { Encoding = Utf8, Indent = false }))
+        using var buffer = new MemoryStream(Math.Max(64 << 10, _lastSize + (_lastSize >> 3)));
+        using (var writer = XmlWriter.Create(buffer, WriterSettings))
             Serializer.Serialize(writer, save);
+        _lastSize = (int)buffer.Length;
         return buffer.ToArray();
     }
 
