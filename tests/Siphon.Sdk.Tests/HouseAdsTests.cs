@@ -30,6 +30,8 @@ public class HouseAdsTests
             Ads.OnInterstitialDisplayed += u => Heard.Add("inter displayed");
             Ads.OnInterstitialDisplayFailed += (u, e) => Heard.Add("inter display failed " + e.Code);
             Ads.OnInterstitialHidden += u => Heard.Add("inter hidden");
+            Ads.InitializationLatency = 0f;
+            Ads.InitializeSdk();
             TW.Frames(1);
         }
 
@@ -50,6 +52,21 @@ public class HouseAdsTests
         Assert.Equal(new[] { "loaded r" }, f.Heard);
         Assert.True(f.Ads.IsRewardedAdReady("r"));
         Assert.False(f.Ads.IsRewardedAdReady("another unit"));
+    }
+
+    [Fact]
+    public void Nothing_loads_before_the_network_is_initialised()
+    {
+        using var tw = new TestWorld();
+        var ads = DesktopAdMediation.Create();
+        var heard = new List<string>();
+        ads.OnRewardedAdLoadFailed += (_, e) => heard.Add("rewarded " + e.Code);
+        ads.OnBannerLoadFailed += (_, e) => heard.Add("banner " + e.Code);
+        ads.LoadRewardedAd("r");
+        ads.CreateBanner("b", BannerPosition.BottomCenter);
+        tw.Seconds(1f);
+        Assert.Equal(new[] { "rewarded -1", "banner -1" }, heard);
+        Assert.False(ads.IsRewardedAdReady("r"));
     }
 
     [Fact]

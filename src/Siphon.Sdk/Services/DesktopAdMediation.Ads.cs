@@ -18,7 +18,7 @@ public sealed partial class DesktopAdMediation
 
     public bool IsBannerShown => House.Banner.IsShown;
 
-    private HouseAds House => _house ??= new HouseAds(HouseAdSettings.FromEnvironment());
+    private HouseAds House => _house ??= new HouseAds(HouseAdSettings.FromEnvironment(), () => IsInitialized);
 
     // Unscaled game time: the ads run while the game is paused under them, and headless runs repeat exactly.
     protected override void Update() => _house?.Tick(Time.UnscaledDeltaTime);

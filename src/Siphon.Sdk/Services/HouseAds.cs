@@ -13,9 +13,14 @@ internal sealed class HouseAds
     private readonly Random _random;
     private object? _holder;
 
-    public HouseAds(HouseAdSettings settings)
+    public static readonly AdError NotInitialized = new(-1, "The ad network is not initialised.");
+
+    private readonly Func<bool> _serving;
+
+    public HouseAds(HouseAdSettings settings, Func<bool> serving)
     {
         Settings = settings;
+        _serving = serving;
         _random = new Random(settings.Seed);
         Interstitial = new HouseFullScreenAd(this, rewarded: false);
         Rewarded = new HouseFullScreenAd(this, rewarded: true);
@@ -26,6 +31,9 @@ internal sealed class HouseAds
     public HouseFullScreenAd Interstitial { get; }
     public HouseFullScreenAd Rewarded { get; }
     public HouseBanner Banner { get; }
+
+    /// <summary>The network has been initialised, so it serves ads.</summary>
+    public bool Serving => _serving();
 
     public bool FullScreenShowing => Interstitial.IsShowing || Rewarded.IsShowing;
 

@@ -39,6 +39,11 @@ internal sealed class HouseBanner
     public void Create(string adUnitId, BannerPosition position)
     {
         Destroy();
+        if (!_ads.Serving)
+        {
+            LoadFailed?.Invoke(adUnitId, HouseAds.NotInitialized);
+            return;
+        }
         _unit = adUnitId;
         _position = position;
         _phase = Phase.Loading;

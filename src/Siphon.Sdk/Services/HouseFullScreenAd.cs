@@ -47,6 +47,12 @@ internal sealed class HouseFullScreenAd
 
     public void Load(string adUnitId)
     {
+        // A network serves nothing before it is initialised.
+        if (!_ads.Serving)
+        {
+            LoadFailed?.Invoke(adUnitId, HouseAds.NotInitialized);
+            return;
+        }
         // A load under way, an ad on screen or one already loaded for this unit is left as it is.
         if (_phase is Phase.Loading or Phase.Showing || IsReady(adUnitId)) return;
         _unit = adUnitId;

@@ -1,4 +1,3 @@
-using Siphon.Sdk.Services;
 using System.Numerics;
 using Siphon.Engine;
 using Siphon.Engine.UI;
@@ -42,10 +41,6 @@ public sealed class CardTests
                 card.AddComponent<Button>();
                 F.TW.Create("AdManager").AddComponent<AdManager>();
             }
-            // No advertisement ever fills here: a free click has nothing to watch.
-            var network = DesktopAdMediation.Create();
-            network.AdSettings.FillRate = 0f;
-            TovrelSdkServices.AdMediation = network;
             F.TW.Frames(1);
         }
 
