@@ -77,7 +77,7 @@ public static class Warmup
     /// <summary>The suite's warm-ups in one line, for the runner to print when a suite ends; starts the next suite afresh.</summary>
     public static string TakeSuiteSummary()
     {
-        if (SuiteResults.Count == 0) return "no warm-up";
+        if (SuiteResults.Count == 0) return "no warm-up in this process";
         int unsettled = SuiteResults.Count(r => !r.Settled);
         var summary = FormattableString.Invariant(
             $"{SuiteResults.Count} warm-up(s) until compilation settled, {SuiteResults.Sum(r => r.Seconds):0.0} s in all, {(unsettled == 0 ? "all settled" : $"{unsettled} stopped by the time limit")}");
