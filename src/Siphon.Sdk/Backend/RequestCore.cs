@@ -198,6 +198,8 @@ public sealed class RequestCore : TovrelSdkLazySingleton<RequestCore>
     internal void ProcessQueues(bool forceToSend)
     {
         if (!forceToSend && (!processQueues || !SDKIsReady)) return;
+        // One reading of the clock serves the whole pass.
+        long now = _failedQueue.Count > 0 ? Utils.Timestamp() : 0;
         for (int i = _failedQueue.Count - 1; i >= 0; i--)
         {
             var request = _failedQueue[i];
@@ -208,8 +210,8 @@ public sealed class RequestCore : TovrelSdkLazySingleton<RequestCore>
             }
             if (request.TryCount >= MAX_EVENT_TRY_COUNT) continue;
             int wait = (1 << (request.TryCount % 6)) * 1000;
-            if (Utils.Timestamp() - request.LastTryTs <= wait) continue;
-            request.LastTryTs = Utils.Timestamp();
+            if (now - request.LastTryTs <= wait) continue;
+            request.LastTryTs = now;
             request.TryCount++;
             Log("TovrelSdk.RequestCore failed queue backoff: " + request.TryCount + ", " + request.URL);
             _failedQueue.RemoveAt(i);
