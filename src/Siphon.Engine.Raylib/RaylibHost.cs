@@ -62,7 +62,8 @@ public sealed class RaylibHost : IFrameHost
         var gpu = new GpuResources(world, dev);
         var input = world.GetSystem<InputSystem>();
         var previousSource = input.Source;
-        input.Source = new RaylibInputSource();
+        var device = new RaylibInputSource();
+        input.Source = device;
         audio.Install(world);
         world.Platform.FrameSettingsChanged += OnFrameSettingsChanged;
         try
@@ -88,6 +89,7 @@ public sealed class RaylibHost : IFrameHost
             var cache = gpu.Renderer.MeshCache;
             MeshUploads = (cache.uploads - cache.inPlace, cache.inPlace);
             input.Source = previousSource;
+            device.Dispose();
             audio.Uninstall(world);
             gpu.Dispose(world);
             audio.Dispose();

@@ -19,6 +19,9 @@ internal sealed class ButtonEdges
         _wasDown = new bool[buttons];
     }
 
+    /// <summary>Whether the engine has been told this button is down.</summary>
+    public bool IsHeld(int button) => _held[button];
+
     public void Feed(int button, bool pressed, bool released, bool down, Vector2 position, IInputEvents events)
     {
         ref bool held = ref _held[button];

@@ -9,7 +9,7 @@ namespace Siphon.Engine.Raylib.Input;
 /// raylib samples devices once per frame, so edges are read against the previous frame here, and a click inside
 /// one frame is completed by <see cref="ButtonEdges"/>.
 /// </summary>
-public sealed class RaylibInputSource : IInputSource
+public sealed class RaylibInputSource : IInputSource, IDisposable
 {
     private static readonly (KeyboardKey Key, KeyCode Code)[] Keys = BuildKeyTable();
     private static readonly KeyCode[] KeyByRaw = BuildRawTable();
@@ -21,6 +21,18 @@ public sealed class RaylibInputSource : IInputSource
     private readonly HashSet<int> _seen = new();
     private Vector2 _lastMouse = new(float.NaN);
     private readonly GamepadPoller _pad = new();
+    private readonly X11ClickWatch _clicks = new();
+    private readonly int[] _rawPresses = new int[8];
+    private readonly int[] _rawReleases = new int[8];
+
+    // X numbers the buttons left 1, middle 2, right 3; ours are left 0, right 1, middle 2.
+    private static readonly int[] XButtons = { 1, 3, 2 };
+
+    private static bool OverWindow()
+    {
+        var p = RL.GetMousePosition();
+        return RL.IsWindowFocused() && p.X >= 0 && p.Y >= 0 && p.X < RL.GetScreenWidth() && p.Y < RL.GetScreenHeight();
+    }
 
     /// <summary>
     /// raylib's desktop backend mirrors the mouse as touch point 0; reporting it would double the pointer, so touch
@@ -36,10 +48,23 @@ public sealed class RaylibInputSource : IInputSource
             events.PointerMoved(mouse);
             _lastMouse = mouse;
         }
+        Array.Clear(_rawPresses);
+        Array.Clear(_rawReleases);
+        _clicks.Drain(_rawPresses, _rawReleases);
         for (int i = 0; i < Buttons.Length; i++)
         {
             var b = Buttons[i];
-            _buttons.Feed(i, RL.IsMouseButtonPressed(b), RL.IsMouseButtonReleased(b), RL.IsMouseButtonDown(b), mouse, events);
+            bool pressed = RL.IsMouseButtonPressed(b), released = RL.IsMouseButtonReleased(b), down = RL.IsMouseButtonDown(b);
+            bool hidden = !pressed && !released && !down && !_buttons.IsHeld(i);
+            _buttons.Feed(i, pressed, released, down, mouse, events);
+            // Pressed and released between two of raylib's samples: its flags show nothing, the raw counts do.
+            int x = XButtons[i];
+            if (hidden && _rawPresses[x] > 0 && _rawReleases[x] >= _rawPresses[x] && OverWindow())
+                for (int k = 0; k < Math.Min(_rawPresses[x], 2); k++)
+                {
+                    events.ButtonPressed(i, mouse);
+                    events.ButtonReleased(i, mouse);
+                }
         }
         float wheel = RL.GetMouseWheelMove();
         if (wheel != 0) events.Scrolled(wheel);
@@ -137,4 +162,6 @@ public sealed class RaylibInputSource : IInputSource
         });
         return t.ToArray();
     }
+
+    public void Dispose() => _clicks.Dispose();
 }
