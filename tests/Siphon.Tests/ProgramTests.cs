@@ -90,6 +90,23 @@ public sealed class ReportPathTests
         Assert.Equal(2, SiphonProgram.Run(new[] { "--headless", "--frames", "1", "--report", path }, new StringWriter(), stderr));
         Assert.Contains($"--report {path}: {why}", stderr.ToString());
     }
+
+    [SkippableFact]
+    public void A_report_to_a_device_is_written_through_it_and_the_device_stays()
+    {
+        Skip.IfNot(File.Exists("/dev/null"));
+        var data = TempFolder.Create();
+        try
+        {
+            Assert.Equal(0, SiphonProgram.Run(new[] { "--headless", "--frames", "2", "--data-dir", data, "--report", "/dev/null" }, new StringWriter(), new StringWriter()));
+            Assert.Equal(0, new FileInfo("/dev/null").Length); // still the device, not a file put in its place
+            Assert.Empty(Directory.GetFiles("/dev", ".null.*.tmp"));
+        }
+        finally
+        {
+            TempFolder.Delete(data);
+        }
+    }
 }
 
 public sealed class FrameStatsTests
