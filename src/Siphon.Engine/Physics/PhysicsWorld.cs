@@ -29,6 +29,7 @@ public sealed partial class PhysicsWorld : WorldSystem
     private int _seenStamp = int.MinValue;
     private bool _dirty = true;
     private bool _rebindBodies;
+    private Vector3 _gravity = new(0, -9.81f, 0);
 
     public PhysicsWorld()
     {
@@ -36,8 +37,17 @@ public sealed partial class PhysicsWorld : WorldSystem
         _solver = new ContactSolver(this, _events);
     }
 
-    /// <summary>Acceleration of bodies that use gravity.</summary>
-    public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
+    /// <summary>Acceleration of bodies that use gravity. A change wakes every sleeping body.</summary>
+    public Vector3 Gravity
+    {
+        get => _gravity;
+        set
+        {
+            if (value == _gravity) return;
+            _gravity = value;
+            for (int i = 0; i < _bodies.Count; i++) Wake(_bodies[i]);
+        }
+    }
 
     /// <summary>Whether queries report triggers when they do not say (true, as mobile engines default).</summary>
     public bool QueriesHitTriggers { get; set; } = true;

@@ -121,7 +121,7 @@ public class ContactTests
         Assert.True(ball.IsSleeping());
     }
 
-    public static TheoryData<string> Wakers => new() { "velocity", "force", "move-position", "teleport", "support-disabled", "support-destroyed", "support-moved", "struck" };
+    public static TheoryData<string> Wakers => new() { "velocity", "force", "move-position", "teleport", "support-disabled", "support-destroyed", "support-moved", "struck", "gravity-changed" };
 
     [Theory]
     [MemberData(nameof(Wakers))]
@@ -145,6 +145,7 @@ public class ContactTests
             case "support-disabled": support.Enabled = false; break;
             case "support-destroyed": GameObject.Destroy(support.GameObject); break;
             case "support-moved": support.Transform.Position = new Vector3(0, -3f, 0); break;
+            case "gravity-changed": t.World.GetSystem<PhysicsWorld>().Gravity = new Vector3(0, 9.81f, 0); break;
             case "struck":
                 var striker = Body(t, "sphere", new Vector3(-1.6f, 0.5f, 0), "striker");
                 striker.UseGravity = false;
