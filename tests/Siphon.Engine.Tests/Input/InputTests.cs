@@ -8,7 +8,7 @@ namespace Siphon.Engine.Tests.Input;
 public class InputTests
 {
     [Fact]
-    public void A_tap_inside_one_frame_reads_as_down_and_up_then_clears()
+    public void ATapInsideOneFrameReadsAsDownAndUpThenClears()
     {
         using var t = new TestWorld();
         var s = ScriptedInput.Install(t.World);
@@ -24,7 +24,7 @@ public class InputTests
     }
 
     [Fact]
-    public void Keys_report_edges_and_held_state()
+    public void KeysReportEdgesAndHeldState()
     {
         using var t = new TestWorld();
         var s = ScriptedInput.Install(t.World);
@@ -45,7 +45,7 @@ public class InputTests
     }
 
     [Fact]
-    public void Touches_move_through_their_phases_and_the_first_drives_the_pointer()
+    public void TouchesMoveThroughTheirPhasesAndTheFirstDrivesThePointer()
     {
         using var t = new TestWorld();
         var s = ScriptedInput.Install(t.World);
@@ -76,7 +76,7 @@ public class InputTests
     }
 
     [Fact]
-    public void A_touch_that_begins_and_ends_in_one_frame_shows_both_phases()
+    public void ATouchThatBeginsAndEndsInOneFrameShowsBothPhases()
     {
         using var t = new TestWorld();
         var s = ScriptedInput.Install(t.World);
@@ -92,7 +92,7 @@ public class InputTests
     }
 
     [Fact]
-    public void Frames_with_busy_input_allocate_nothing()
+    public void FramesWithBusyInputAllocateNothing()
     {
         using var t = new TestWorld();
         var input = t.World.GetSystem<InputSystem>();

@@ -8,7 +8,7 @@ namespace Siphon.Engine.Tests.Input;
 public class MergedSourceTests
 {
     [Fact]
-    public void An_added_source_drives_the_pointer_after_the_device_and_can_be_removed()
+    public void AnAddedSourceDrivesThePointerAfterTheDeviceAndCanBeRemoved()
     {
         using var t = new TestWorld();
         var input = t.World.GetSystem<InputSystem>();

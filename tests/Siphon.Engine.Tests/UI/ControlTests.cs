@@ -22,7 +22,7 @@ public class ButtonTests
     }
 
     [Fact]
-    public void A_press_and_release_inside_one_frame_clicks_once()
+    public void APressAndReleaseInsideOneFrameClicksOnce()
     {
         var (f, _, clicks) = Setup();
         using var _f = f;
@@ -32,7 +32,7 @@ public class ButtonTests
     }
 
     [Fact]
-    public void Release_off_the_button_or_a_disabled_button_does_not_click()
+    public void ReleaseOffTheButtonOrADisabledButtonDoesNotClick()
     {
         var (f, button, clicks) = Setup();
         using var _f = f;
@@ -48,7 +48,7 @@ public class ButtonTests
     }
 
     [Fact]
-    public void Held_down_shows_the_pressed_look_and_counts_as_over_the_ui()
+    public void HeldDownShowsThePressedLookAndCountsAsOverTheUi()
     {
         var (f, button, clicks) = Setup();
         using var _f = f;
@@ -72,7 +72,7 @@ public class ButtonTests
 public class SliderTests
 {
     [Fact]
-    public void Dragging_sets_the_value_and_moves_the_fill()
+    public void DraggingSetsTheValueAndMovesTheFill()
     {
         using var f = new UiFixture();
         var track = f.Box(f.Canvas, "track", Vector2.Zero, new(400, 40));
@@ -125,7 +125,7 @@ public class JoystickTests
     [InlineData(JoystickMode.Fixed, 540, 280, 590, 280, 0.5f, 0f)]   // fixed centre at (540, 280): half a radius right
     [InlineData(JoystickMode.Fixed, 540, 280, 540, 80, 0f, -1f)]     // past the rim: clamped to 1
     [InlineData(JoystickMode.Floating, 300, 500, 300, 550, 0f, 0.5f)] // floating: measured from the press point
-    public void Axes_follow_a_drag(JoystickMode mode, float x0, float y0, float x1, float y1, float h, float v)
+    public void AxesFollowADrag(JoystickMode mode, float x0, float y0, float x1, float y1, float h, float v)
     {
         var (f, stick) = Setup(mode);
         using var _f = f;
@@ -143,7 +143,7 @@ public class JoystickTests
     }
 
     [Fact]
-    public void Keys_drive_the_axes_unless_a_pointer_works_the_stick()
+    public void KeysDriveTheAxesUnlessAPointerWorksTheStick()
     {
         var (f, stick) = Setup(JoystickMode.Fixed);
         using var _f = f;
@@ -177,7 +177,7 @@ public class RoutingFailureTests
     }
 
     [Fact]
-    public void A_failing_handler_is_logged_with_its_object_and_routing_goes_on()
+    public void AFailingHandlerIsLoggedWithItsObjectAndRoutingGoesOn()
     {
         using var f = new UiFixture();
         var outer = f.Box(f.Canvas, "outer", Vector2.Zero, new(400, 400));

@@ -8,7 +8,7 @@ namespace Siphon.Engine.Tests.UI;
 public class HitTestTests
 {
     [Fact]
-    public void The_topmost_target_takes_the_pointer()
+    public void TheTopmostTargetTakesThePointer()
     {
         using var f = new UiFixture();
         // All centred on the screen centre (540, 960) unless moved.
@@ -40,7 +40,7 @@ public class HitTestTests
     }
 
     [Fact]
-    public void Canvas_groups_and_masks_limit_what_can_be_hit_and_drawn()
+    public void CanvasGroupsAndMasksLimitWhatCanBeHitAndDrawn()
     {
         using var f = new UiFixture();
         var panel = f.Box(f.Canvas, "panel", Vector2.Zero, new(200, 200));
@@ -65,7 +65,7 @@ public class HitTestTests
     }
 
     [Fact]
-    public void Draw_list_runs_back_to_front_in_screen_pixels()
+    public void DrawListRunsBackToFrontInScreenPixels()
     {
         using var f = new UiFixture(540, 960);
         var over = f.MakeCanvas("Over", 1);

@@ -11,7 +11,7 @@ public class FillTests
     [InlineData(-1f, 0f)]
     [InlineData(2f, 1f)]
     [InlineData(float.NaN, 0f)]
-    public void Fill_amount_stays_in_range(float set, float expected)
+    public void FillAmountStaysInRange(float set, float expected)
     {
         using var f = new UiFixture();
         var img = f.Box(f.Canvas, "i", Vector2.Zero, new(100, 100));
@@ -20,7 +20,7 @@ public class FillTests
     }
 
     [Fact]
-    public void Horizontal_and_vertical_fills_draw_the_filled_part()
+    public void HorizontalAndVerticalFillsDrawTheFilledPart()
     {
         using var f = new UiFixture();
         var bar = f.Box(f.Canvas, "bar", Vector2.Zero, new(400, 40));
@@ -39,7 +39,7 @@ public class FillTests
     }
 
     [Fact]
-    public void Radial_fill_gives_its_sector()
+    public void RadialFillGivesItsSector()
     {
         using var f = new UiFixture();
         var circle = f.Box(f.Canvas, "timer", Vector2.Zero, new(200, 200));
@@ -63,7 +63,7 @@ public class FillTests
     [InlineData(FillMethod.Vertical, 0.25f)]
     [InlineData(FillMethod.Radial360, 0.25f)]
     [InlineData(FillMethod.Horizontal, 0f)]
-    public void A_filled_image_takes_the_pointer_over_its_whole_rectangle(FillMethod method, float amount)
+    public void AFilledImageTakesThePointerOverItsWholeRectangle(FillMethod method, float amount)
     {
         using var f = new UiFixture();
         var under = f.Box(f.Canvas, "under", Vector2.Zero, new(600, 600));
@@ -87,7 +87,7 @@ public class TextTests
     [InlineData(HorizontalWrapMode.Ellipsis, 40f, new[] { "hell..." })]
     [InlineData(HorizontalWrapMode.Wrap, 20f, new[] { "hel", "lo", "wor", "ld" })]
     [InlineData(HorizontalWrapMode.Ellipsis, 100f, new[] { "hello world" })]
-    public void Lines_break_by_the_overflow_mode(HorizontalWrapMode mode, float width, string[] expected)
+    public void LinesBreakByTheOverflowMode(HorizontalWrapMode mode, float width, string[] expected)
     {
         using var f = new UiFixture();
         var rt = f.Element(f.Canvas, "t", new(0.5f), new(0.5f), new(0.5f), Vector2.Zero, new(width, 200));
@@ -99,7 +99,7 @@ public class TextTests
     }
 
     [Fact]
-    public void Draw_list_places_aligned_lines_at_the_screen_scale()
+    public void DrawListPlacesAlignedLinesAtTheScreenScale()
     {
         using var f = new UiFixture(540, 960);
         var rt = f.Element(f.Canvas, "t", new(0.5f), new(0.5f), new(0.5f), Vector2.Zero, new(400, 100));
@@ -118,7 +118,7 @@ public class TextTests
     }
 
     [Fact]
-    public void Best_fit_shrinks_until_the_text_fits()
+    public void BestFitShrinksUntilTheTextFits()
     {
         using var f = new UiFixture();
         var rt = f.Element(f.Canvas, "t", new(0.5f), new(0.5f), new(0.5f), Vector2.Zero, new(110, 100));

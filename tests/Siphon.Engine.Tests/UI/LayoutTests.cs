@@ -14,7 +14,7 @@ public class LayoutTests
     [InlineData(1920, 1080, 0f, CanvasScaleMode.ScaleWithScreenSize, ScreenMatchMode.Expand, 0.5625f)]
     [InlineData(1920, 1080, 0f, CanvasScaleMode.ScaleWithScreenSize, ScreenMatchMode.Shrink, 1.7778f)]
     [InlineData(1920, 1080, 0f, CanvasScaleMode.ConstantPixelSize, ScreenMatchMode.MatchWidthOrHeight, 1f)]
-    public void Scale_factor_follows_the_screen(int w, int h, float match, CanvasScaleMode mode, ScreenMatchMode matchMode, float expected)
+    public void ScaleFactorFollowsTheScreen(int w, int h, float match, CanvasScaleMode mode, ScreenMatchMode matchMode, float expected)
     {
         using var f = new UiFixture(w, h);
         f.Canvas.ScaleMode = mode;
@@ -27,7 +27,7 @@ public class LayoutTests
     [Theory]
     [InlineData(1080, 1920)]
     [InlineData(1920, 1080)]
-    public void Anchors_pivot_and_offsets_place_elements_in_screen_pixels(int w, int h)
+    public void AnchorsPivotAndOffsetsPlaceElementsInScreenPixels(int w, int h)
     {
         using var f = new UiFixture(w, h);
         float s = w / 1080f, cw = 1080, ch = h / s;
@@ -55,7 +55,7 @@ public class LayoutTests
     }
 
     [Fact]
-    public void Scale_and_rotation_of_the_transform_apply_to_the_rect()
+    public void ScaleAndRotationOfTheTransformApplyToTheRect()
     {
         using var f = new UiFixture();
         var parent = f.Element(f.Canvas, "p", new(0.5f), new(0.5f), new(0.5f), Vector2.Zero, new(200, 100));
@@ -72,7 +72,7 @@ public class LayoutTests
     }
 
     [Fact]
-    public void Moving_the_transform_moves_the_element_and_a_resize_keeps_its_anchored_position()
+    public void MovingTheTransformMovesTheElementAndAResizeKeepsItsAnchoredPosition()
     {
         using var f = new UiFixture();
         var rt = f.Element(f.Canvas, "e", new(1, 1), new(1, 1), new(0.5f), new(-100, -100), new(50, 50));
@@ -88,7 +88,7 @@ public class LayoutTests
     }
 
     [Fact]
-    public void Size_with_current_anchors_and_offsets()
+    public void SizeWithCurrentAnchorsAndOffsets()
     {
         using var f = new UiFixture();
         var rt = f.Element(f.Canvas, "e", new(0, 0), new(0.5f, 1), new(0.5f), Vector2.Zero, Vector2.Zero);
@@ -101,7 +101,7 @@ public class LayoutTests
     }
 
     [Fact]
-    public void A_screen_point_maps_to_a_local_point_of_the_canvas()
+    public void AScreenPointMapsToALocalPointOfTheCanvas()
     {
         using var f = new UiFixture(540, 960);
         f.T.Frames(1);
@@ -110,7 +110,7 @@ public class LayoutTests
     }
 
     [Fact]
-    public void A_child_is_placed_for_its_parents_current_rect_after_being_hidden_during_a_resize_or_moved_to_another_parent()
+    public void AChildIsPlacedForItsParentsCurrentRectAfterBeingHiddenDuringAResizeOrMovedToAnotherParent()
     {
         using var f = new UiFixture();
         var a = f.Element(f.Canvas, "a", new(0, 0), new(0, 0), new(0, 0), new(100, 100), new(200, 200));
@@ -134,7 +134,7 @@ public class LayoutTests
     }
 
     [Fact]
-    public void An_element_moved_to_another_parent_is_placed_for_that_parent_with_what_lies_under_it()
+    public void AnElementMovedToAnotherParentIsPlacedForThatParentWithWhatLiesUnderIt()
     {
         using var f = new UiFixture();
         var small = f.Element(f.Canvas, "small", new(0.5f), new(0.5f), new(0.5f), new(-200, 0), new(200, 200));
