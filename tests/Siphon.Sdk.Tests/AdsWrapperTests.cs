@@ -143,6 +143,19 @@ public class AdsWrapperTests
     }
 
     [Fact]
+    public void Loading_the_game_scene_again_stops_the_banner_refresh_with_the_unload()
+    {
+        using var f = new AdsFixture();
+        TovrelSdk.BANNER_ShowBanner(null, null, 1);
+        f.Network.BannerLoaded();
+        Assert.True(TovrelSdk.BannerRefreshing);
+
+        f.Sdk.World.Scenes.LoadScene(1);
+        f.TW.Frames(1);
+        Assert.False(TovrelSdk.BannerRefreshing);
+    }
+
+    [Fact]
     public void A_banner_position_outside_the_enumeration_is_refused()
     {
         using var f = new AdsFixture();

@@ -77,6 +77,14 @@ public sealed partial class TovrelSdk
         _bannerRefreshCoroutine = facade.StartCoroutine(BannerRefresh());
     }
 
+    /// <summary>A scene load starts a running refresh routine again on the facade.</summary>
+    private static void RestartBannerRefresh()
+    {
+        if (_bannerRefreshCoroutine is null) return;
+        StopBannerRefresh();
+        StartBannerRefresh();
+    }
+
     private static void StopBannerRefresh()
     {
         if (_bannerRefreshCoroutine is null) return;

@@ -32,6 +32,7 @@ public sealed partial class TovrelSdk
         _additiveSceneCount++;
         if (_additiveSceneCount > 1) return;
         Log("TovrelSdk.OnSceneLoaded " + scene.Name + ", subscribing");
+        RestartBannerRefresh();
         Subscribe();
     }
 
@@ -40,6 +41,7 @@ public sealed partial class TovrelSdk
         _additiveSceneCount--;
         if (_additiveSceneCount > 1) return;
         Log("TovrelSdk.OnSceneUnloaded " + scene.Name + ", unsubscribing");
+        StopBannerRefresh();
         Unsubscribe();
     }
 
