@@ -32,6 +32,39 @@ public class RenderMappingTests
     }
 
     [Fact]
+    public void TheSixSceneWaterValuesAndTheSunMatrixReachTheShader()
+    {
+        var m = new EMaterial("Water", Shaders.Water);
+        m.SetFloat(WaterProperties.DepthMaxDistance, 7f);
+        m.SetFloat(WaterProperties.FoamDistance, 0.8f);
+        m.SetFloat(WaterProperties.CausticDistance, 4f);
+        m.SetFloat(WaterProperties.CausticsScale, 1.5f);
+        m.SetColor(WaterProperties.DepthGradientShallow, new Color(0.5f, 0.9f, 0.8f, 0.7f));
+        m.SetColor(WaterProperties.DepthGradientDeep, new Color(0f, 0.3f, 0.6f, 1f));
+        // A sun turned 90° about Y: its right axis is the world's -Z, its up stays Y.
+        var sun = Matrix4x4.CreateFromQuaternion(Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f)) * Matrix4x4.CreateTranslation(5, 20, 5);
+        m.SetMatrix(WaterProperties.MainLightDirection, sun);
+
+        var u = WaterUniforms.From(m, new RenderSettings(), 0f);
+        Assert.Equal(new Vector4(7f, 0.8f, 4f, 1.5f), u.Depth);
+        Assert.Equal(new Vector4(0.5f, 0.9f, 0.8f, 0.7f), u.Shallow);
+        Assert.Equal(new Vector4(0f, 0.3f, 0.6f, 1f), u.Deep);
+        Assert.Equal(0f, Vector3.Distance(new Vector3(0, 0, -1), u.CausticRight), 4);
+        Assert.Equal(0f, Vector3.Distance(Vector3.UnitY, u.CausticUp), 4);
+
+        // Without the sun's matrix there are no caustics; without gradient colours the surface keeps its own colours.
+        var plain = new EMaterial("Water", Shaders.Water);
+        plain.SetFloat(WaterProperties.CausticDistance, 4f);
+        plain.SetFloat(WaterProperties.DepthMaxDistance, 7f);
+        var p = WaterUniforms.From(plain, new RenderSettings(), 0f);
+        Assert.Equal(0f, p.Depth.Z);
+        Assert.Equal(0f, p.Depth.X);
+        // Bad numbers switch an effect off rather than reaching the shader.
+        plain.SetFloat(WaterProperties.FoamDistance, float.NaN);
+        Assert.Equal(0f, WaterUniforms.From(plain, new RenderSettings(), 0f).Depth.Y);
+    }
+
+    [Fact]
     public void WaterWithoutPropertiesHasNoBandAndGentleDefaults()
     {
         // Unset floats read as 0, which would stop the waves and drop the glints: the defaults must apply instead.
