@@ -56,15 +56,19 @@ public static class CrashTrials
         }
 
         /// <summary>
-        /// The structure's current stage comes after the last level counted; only the very last stage of the last
-        /// structure stays current once completed.
+        /// The structure's current stage comes after the last level counted. The authored structures come round
+        /// again after the last one, their levels counting on; the last stage of a structure may still be current
+        /// when its completion is written, as the next structure follows.
         /// </summary>
         public bool StructureBehindLevel(int[][] levels)
         {
-            if ((uint)Visual >= (uint)levels.Length || (uint)Stage >= (uint)levels[Visual].Length) return true;
-            int current = levels[Visual][Stage];
-            bool last = Visual == levels.Length - 1 && Stage == levels[Visual].Length - 1;
-            return Level > (last ? current : current - 1);
+            int authored = levels.Length;
+            if (authored == 0 || Visual < 0) return true;
+            var stages = levels[Visual % authored];
+            if ((uint)Stage >= (uint)stages.Length) return true;
+            int current = stages[Stage] + Visual / authored * levels.Sum(l => l.Length);
+            bool lastOfStructure = Stage == stages.Length - 1;
+            return Level > (lastOfStructure ? current : current - 1);
         }
 
         public override string ToString() => $"level {Level}, structure {Visual} stage {Stage} part {Part} at {HP}";

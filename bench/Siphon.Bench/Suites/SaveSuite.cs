@@ -39,6 +39,7 @@ public sealed class SaveSuite : IBenchSuite
             }
             report.Figure("save-write-1000-records", Measure.MedianMs(WriteToDisk), "ms");
             report.Figure("save-write-1000-records-main", MainThreadMs(save), "ms");
+            report.Figure("save-snapshot-xml-1000-records", Measure.MedianMs(() => SaveCodec.Serialize(save.gameSave!)), "ms");
             report.Figure("save-prefs-bytes-1000-records", new FileInfo(prefs.FilePath).Length, "B");
             report.Figure("save-read-1000-records", Measure.MedianMs(save.Read), "ms");
         }
