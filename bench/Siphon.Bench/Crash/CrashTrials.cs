@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
 using Siphon.Content.Structures;
-using Siphon.Game;
 using Zelko.Template;
 
 namespace Siphon.Bench.Crash;
@@ -23,14 +22,23 @@ public static class CrashTrials
     {
         var program = Path.Combine(AppContext.BaseDirectory, "Siphon.dll");
         if (!File.Exists(program)) throw new FileNotFoundException("The program is not beside this assembly.", program);
-        // The level of each stage, to tell whether a saved structure has fallen behind the saved level counter.
-        var levels = DataAssets.Load<StructureCatalog>(Path.Combine(AppContext.BaseDirectory, "data", ContentPlan.StructuresAsset + ".json"))
-            .structures.Select(st => st.stages.Select(stage => stage.level).ToArray()).ToArray();
+        // The level of each stage (the structures come round again with their levels counting on), to tell whether
+        // a saved structure has fallen behind the saved level counter.
+        var plan = ContentPlan.Load();
+        (int, bool)? StageOf(int visual, int stage)
+        {
+            if (visual < 0) return null;
+            lock (plan)
+            {
+                var stages = plan.Structure(visual).Stages;
+                return (uint)stage < (uint)stages.Count ? (stages[stage].Data.level, stage == stages.Count - 1) : null;
+            }
+        }
         var results = new CrashResult[chains];
         Parallel.For(0, chains, new ParallelOptions { MaxDegreeOfParallelism = chains }, c =>
         {
             int count = trials / chains + (c < trials % chains ? 1 : 0);
-            results[c] = new Chain(program, levels, new Random(seed + c), heavy: c % 2 == 1).Run(count);
+            results[c] = new Chain(program, StageOf, new Random(seed + c), heavy: c % 2 == 1).Run(count);
         });
         return new CrashResult(results.Sum(r => r.Trials), results.Sum(r => r.Regressions), results.Sum(r => r.Unreadable),
             results.Sum(r => r.KilledInWrite), results.SelectMany(r => r.Faults).ToList());
@@ -56,19 +64,13 @@ public static class CrashTrials
         }
 
         /// <summary>
-        /// The structure's current stage comes after the last level counted. The authored structures come round
-        /// again after the last one, their levels counting on; the last stage of a structure may still be current
-        /// when its completion is written, as the next structure follows.
+        /// The structure's current stage comes after the last level counted; the last stage of a structure may still
+        /// be current when its completion is written, as the next structure follows.
         /// </summary>
-        public bool StructureBehindLevel(int[][] levels)
+        public bool StructureBehindLevel(Func<int, int, (int level, bool last)?> stageOf)
         {
-            int authored = levels.Length;
-            if (authored == 0 || Visual < 0) return true;
-            var stages = levels[Visual % authored];
-            if ((uint)Stage >= (uint)stages.Length) return true;
-            int current = stages[Stage] + Visual / authored * levels.Sum(l => l.Length);
-            bool lastOfStructure = Stage == stages.Length - 1;
-            return Level > (lastOfStructure ? current : current - 1);
+            if (stageOf(Visual, Stage) is not { } stage) return true;
+            return Level > (stage.last ? stage.level : stage.level - 1);
         }
 
         public override string ToString() => $"level {Level}, structure {Visual} stage {Stage} part {Part} at {HP}";
@@ -76,7 +78,7 @@ public static class CrashTrials
 
     /// <param name="heavy">Start from a save that also holds thousands of records of a category the game keeps but
     /// never rewrites: every write is then long enough for kills to land inside it.</param>
-    private sealed class Chain(string program, int[][] levels, Random rng, bool heavy)
+    private sealed class Chain(string program, Func<int, int, (int level, bool last)?> stageOf, Random rng, bool heavy)
     {
         private readonly string _folder = Path.Combine(Path.GetTempPath(), "siphon-crash-" + Guid.NewGuid().ToString("N")[..12]);
         private readonly SaveCodec _codec = SaveCodec.FromEnvironment();
@@ -181,7 +183,7 @@ public static class CrashTrials
             if (problem is not null) Fault(ref _unreadable, $"after {what}: {problem}");
             else if (floor is { } f && (after is null || !after.Value.AtLeast(f)))
                 Fault(ref _regressions, $"after {what}: {after?.ToString() ?? "no save"}, below {f}");
-            else if (after is { } a && a.StructureBehindLevel(levels))
+            else if (after is { } a && a.StructureBehindLevel(stageOf))
                 Fault(ref _regressions, $"after {what}: the structure is behind the level counter ({a})");
         }
 
