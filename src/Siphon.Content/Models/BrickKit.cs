@@ -69,9 +69,9 @@ public sealed class BrickKit
     {
         var mesh = Primitives.Cube(1f);
         mesh.Name = name;
-        var colors = new Color[mesh.VertexCount];
+        var colors = new Color32[mesh.VertexCount];
         var normals = mesh.Normals;
-        for (int i = 0; i < colors.Length; i++) colors[i] = Palette.Shade(Color.White, shade * FaceLight(normals[i]));
+        for (int i = 0; i < colors.Length; i++) colors[i] = Color32.From(Palette.Shade(Color.White, shade * FaceLight(normals[i])));
         mesh.SetColors(colors);
         return mesh;
     }

@@ -22,7 +22,7 @@ public static class MeshMerge
         // The mesh keeps its own copies: the working arrays are borrowed, so a bake allocates the mesh alone.
         var vertices = ArrayPool<Vector3>.Shared.Rent(vertexCount);
         var normals = ArrayPool<Vector3>.Shared.Rent(vertexCount);
-        var vcolors = ArrayPool<Color>.Shared.Rent(vertexCount);
+        var vcolors = ArrayPool<Color32>.Shared.Rent(vertexCount);
         var indices = ArrayPool<int>.Shared.Rent(indexCount);
         for (int b = 0; b < bricks.Count; b++)
         {
@@ -34,7 +34,7 @@ public static class MeshMerge
                 int o = b * nv + v;
                 vertices[o] = Vector3.Transform(uv[v], m);
                 normals[o] = Vector3.Normalize(Vector3.Transform(un[v], brick.Rotation));
-                vcolors[o] = Palette.Shade(Color.White, shade * BrickKit.FaceLight(un[v]));
+                vcolors[o] = Color32.From(Palette.Shade(Color.White, shade * BrickKit.FaceLight(un[v])));
             }
             for (int i = 0; i < ui.Length; i++) indices[b * ui.Length + i] = ui[i] + b * nv;
         }
@@ -46,7 +46,7 @@ public static class MeshMerge
         mesh.RecalculateBounds();
         ArrayPool<Vector3>.Shared.Return(vertices);
         ArrayPool<Vector3>.Shared.Return(normals);
-        ArrayPool<Color>.Shared.Return(vcolors);
+        ArrayPool<Color32>.Shared.Return(vcolors);
         ArrayPool<int>.Shared.Return(indices);
         return mesh;
     }

@@ -17,7 +17,7 @@ public static class Shapes
         int row = segments + 1;
         var vertices = new Vector3[radii.Count * row];
         var normals = new Vector3[vertices.Length];
-        var vcolors = new Color[vertices.Length];
+        var vcolors = new Color32[vertices.Length];
         for (int r = 0; r < radii.Count; r++)
             for (int s = 0; s <= segments; s++)
             {
@@ -25,7 +25,7 @@ public static class Shapes
                 int i = r * row + s;
                 vertices[i] = new Vector3(MathF.Cos(a) * radii[r], heights?[r] ?? 0f, MathF.Sin(a) * radii[r]);
                 normals[i] = Vector3.UnitY;
-                vcolors[i] = colors[r];
+                vcolors[i] = Color32.From(colors[r]);
             }
         var indices = new List<int>();
         for (int r = 0; r + 1 < radii.Count; r++)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using RMesh = Raylib_cs.Mesh;
+using Siphon.Engine.Rendering;
 using EMesh = Siphon.Engine.Rendering.Mesh;
 
 namespace Siphon.Engine.Raylib.Rendering;
@@ -121,13 +122,14 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         var vDst = new Span<Vector3>(m.Vertices, m.VertexCount);
         var nDst = new Span<Vector3>(m.Normals, m.VertexCount);
         var tDst = new Span<Vector2>(m.TexCoords, m.VertexCount);
-        var cDst = m.Colors == null ? default : new Span<byte>(m.Colors, m.VertexCount * 4);
+        // The mesh keeps its colours as raylib wants them, four bytes a vertex in RGBA order.
+        var cDst = m.Colors == null ? default : new Span<Color32>(m.Colors, m.VertexCount);
         if (indexed)
         {
             pos.CopyTo(vDst);
             if (nor.Length > 0) nor.CopyTo(nDst); else nDst[..pos.Length].Fill(Vector3.UnitY);
             if (uv.Length > 0) uv.CopyTo(tDst); else tDst[..pos.Length].Clear();
-            if (col.Length > 0) ToBytes(col, cDst);
+            if (col.Length > 0) col.CopyTo(cDst);
             var iDst = new Span<ushort>(m.Indices, indices.Length);
             for (int i = 0; i < indices.Length; i++) iDst[i] = (ushort)indices[i];
             return;
@@ -138,20 +140,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             vDst[i] = pos[v];
             nDst[i] = nor.Length > 0 ? nor[v] : Vector3.UnitY;
             tDst[i] = uv.Length > 0 ? uv[v] : default;
-            if (col.Length > 0)
-            {
-                var (r, g, b, a) = col[v].ToBytes();
-                cDst[i * 4] = r; cDst[i * 4 + 1] = g; cDst[i * 4 + 2] = b; cDst[i * 4 + 3] = a;
-            }
-        }
-    }
-
-    private static void ToBytes(ReadOnlySpan<Siphon.Engine.Rendering.Color> src, Span<byte> dst)
-    {
-        for (int i = 0; i < src.Length; i++)
-        {
-            var (r, g, b, a) = src[i].ToBytes();
-            dst[i * 4] = r; dst[i * 4 + 1] = g; dst[i * 4 + 2] = b; dst[i * 4 + 3] = a;
+            if (col.Length > 0) cDst[i] = col[v];
         }
     }
 

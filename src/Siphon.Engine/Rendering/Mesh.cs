@@ -3,7 +3,8 @@ using System.Numerics;
 namespace Siphon.Engine.Rendering;
 
 /// <summary>
-/// Geometry on the CPU: positions with optional normals, colours and uvs, and one index list per submesh.
+/// Geometry on the CPU: positions with optional normals, colours (four bytes a vertex) and uvs, and one index list
+/// per submesh.
 /// Front faces wind clockwise seen from outside (cross(b - a, c - a) points out). Every change bumps
 /// <see cref="Version"/> so the backend knows when to upload; buffers grow and are reused, so a mesh
 /// rebuilt every frame with the same size allocates nothing.
@@ -15,7 +16,7 @@ public sealed class Mesh
     private Vector3[] _vertices = Array.Empty<Vector3>();
     private Vector3[] _normals = Array.Empty<Vector3>();
     private Vector2[] _uv = Array.Empty<Vector2>();
-    private Color[] _colors = Array.Empty<Color>();
+    private Color32[] _colors = Array.Empty<Color32>();
     private int _vertexCount, _normalCount, _uvCount, _colorCount;
     private readonly List<IndexList> _subMeshes = new() { new IndexList() };
     private readonly List<BlendShape> _blendShapes = new();
@@ -44,7 +45,7 @@ public sealed class Mesh
     /// <summary>Empty unless set for every vertex.</summary>
     public ReadOnlySpan<Vector3> Normals => HasNormals ? _normals.AsSpan(0, _vertexCount) : default;
     public ReadOnlySpan<Vector2> Uv => HasUv ? _uv.AsSpan(0, _vertexCount) : default;
-    public ReadOnlySpan<Color> Colors => HasColors ? _colors.AsSpan(0, _vertexCount) : default;
+    public ReadOnlySpan<Color32> Colors => HasColors ? _colors.AsSpan(0, _vertexCount) : default;
 
     public bool HasNormals => _normalCount == _vertexCount && _vertexCount > 0;
     public bool HasUv => _uvCount == _vertexCount && _vertexCount > 0;
@@ -98,7 +99,7 @@ public sealed class Mesh
         Changed();
     }
 
-    public void SetColors(ReadOnlySpan<Color> colors)
+    public void SetColors(ReadOnlySpan<Color32> colors)
     {
         Copy(colors, ref _colors);
         _colorCount = colors.Length;
@@ -109,7 +110,7 @@ public sealed class Mesh
     public void SetColors(Color color)
     {
         Grow(ref _colors, _vertexCount);
-        _colors.AsSpan(0, _vertexCount).Fill(color);
+        _colors.AsSpan(0, _vertexCount).Fill(Color32.From(color));
         _colorCount = _vertexCount;
         Changed();
     }
@@ -127,7 +128,7 @@ public sealed class Mesh
     /// <summary>Writable vertex storage for in-place edits of the current count; call <see cref="MarkModified"/> after.</summary>
     public Span<Vector3> EditVertices() => _vertices.AsSpan(0, _vertexCount);
     public Span<Vector3> EditNormals() => HasNormals ? _normals.AsSpan(0, _vertexCount) : default;
-    public Span<Color> EditColors() => HasColors ? _colors.AsSpan(0, _vertexCount) : default;
+    public Span<Color32> EditColors() => HasColors ? _colors.AsSpan(0, _vertexCount) : default;
 
     public void MarkModified() => Changed();
 

@@ -67,6 +67,27 @@ public class MeshTests
         Assert.Equal(v3, m.Version);
     }
 
+    [Theory]
+    // Floats outside 0..1 are clamped, the rest scaled by 255 and rounded (127.5 -> 128, 63.75 -> 64, 1.02 -> 1).
+    [InlineData(1.2f, -0.1f, 0.5f, 1f, 255, 0, 128, 255)]
+    [InlineData(0.25f, 0f, 1f, 0.5f, 64, 0, 255, 128)]
+    [InlineData(0.2f, 0.8f, 0.004f, 0f, 51, 204, 1, 0)]
+    public void VertexColoursAreKeptAsTheBytesTheBackendDraws(float r, float g, float b, float a, byte er, byte eg, byte eb, byte ea)
+    {
+        var expected = new Color32(er, eg, eb, ea);
+        var one = Primitives.Quad();
+        one.SetColors(new Color(r, g, b, a));
+        Assert.True(one.HasColors);
+        Assert.All(one.Colors.ToArray(), c => Assert.Equal(expected, c));
+
+        var each = Primitives.Quad();
+        var given = Enumerable.Range(0, each.VertexCount).Select(i => i == 0 ? Color32.From(new Color(r, g, b, a)) : new Color32(1, 2, 3)).ToArray();
+        each.SetColors(given);
+        Assert.Equal(expected, each.Colors[0]);
+        Assert.Equal(new Color32(1, 2, 3, 255), each.Colors[^1]);
+        Assert.Equal(given, each.Clone().Colors.ToArray());
+    }
+
     [Fact]
     public void RecalculateNormalsOfAFlatUpwardGridPointsUp()
     {
