@@ -105,3 +105,33 @@ public sealed class HudHintTests : IDisposable
         Assert.Empty(_t.Log.Errors.Select(e => e.Message));
     }
 }
+
+/// <summary>Quick clicks on the real HUD.</summary>
+public sealed class HudClickTests : IDisposable
+{
+    private readonly TestWorld _t = new();
+
+    public HudClickTests()
+    {
+        GameContent.RegisterScenes(_t.World);
+        GameContent.Start(_t.World);
+        Assert.True(_t.RunUntil(() => _t.World.FindObjectOfType<Player>() is not null, 60 * 5), "the game scene is loaded");
+        _t.Seconds(2f);
+    }
+
+    public void Dispose() => _t.Dispose();
+
+    [Fact]
+    public void A_press_and_release_inside_one_frame_on_a_card_buys_a_level()
+    {
+        var input = ScriptedInput.Install(_t.World);
+        SaveManager.instance.SetMoney(100);
+        EventManager.Get<MoneyChanged>().Execute();
+        _t.Seconds(1.2f);
+        var card = _t.World.FindObjectsOfType<UpgradeButton>().First(c => c.upgrade!.upgradeType == UpgradeType.SpeedUpgrade);
+        var at = card.CardHolder!.ScreenRect.Center;
+        input.MoveTo(at).Tap(at);
+        _t.Frames(3);
+        Assert.Equal(2, card.upgrade!.GetCurrentLevel());
+    }
+}

@@ -39,6 +39,7 @@ public class VisualStage : Behaviour
 
     // A finished stage spawns no more buildings, even when deleting its standing set reports that set complete.
     private bool _finished;
+    private bool _restoring;
     private Action<bool>? _onPartCompleted;
     private Action? _onPartBroken;
     private Action? _spawnNext;
@@ -109,7 +110,8 @@ public class VisualStage : Behaviour
         // The last part goes on reporting as its remaining pieces land; the stage completes once.
         if (_finished) return;
         if (activeStagePartIndex < StageParts.Count - 1) ChangeActiveStagePart(activeStagePartIndex + 1);
-        else OnStageCompleted(false);
+        // A save that holds the stage full was reported and saved when it was played: restoring it shows it only.
+        else OnStageCompleted(passive: _restoring);
     }
 
     private void OnStagePartBroken()
@@ -157,7 +159,9 @@ public class VisualStage : Behaviour
         if (activeSet.Exists()) activeSet.DeleteSet();
         StageCompleted?.Invoke();
         EventManager.Get<VisualStagePassed>().Execute();
-        if (AnalyticsManager.HasInstance) AnalyticsManager.instance.LevelCompleted(level);
+        // A level the save already counts was reported when it was played (a finished game reopened and pumped on).
+        bool counted = SaveManager.HasInstance && SaveManager.instance.GetLevelCounter() >= level;
+        if (!counted && AnalyticsManager.HasInstance) AnalyticsManager.instance.LevelCompleted(level);
         if (SaveManager.HasInstance) SaveManager.instance.RaiseLevelCounter(level);
     }
 
@@ -210,16 +214,21 @@ public class VisualStage : Behaviour
     /// <summary>Restores a built position: earlier parts full, the part at <paramref name="index"/> at <paramref name="hp"/>.</summary>
     public virtual void SetStagePartIndex(int index, float hp)
     {
-        for (int j = 0; j < index; j++)
+        _restoring = true;
+        try
         {
-            var part = StageParts[j];
-            part.currentHP = part.visualHP = part.HP;
-            part.OnStagePartCompleted();
+            for (int j = 0; j < index; j++)
+            {
+                var part = StageParts[j];
+                part.currentHP = part.visualHP = part.HP;
+                part.OnStagePartCompleted();
+            }
+            activeStagePartIndex = index;
+            var active = StageParts[index];
+            active.currentHP = active.visualHP = hp;
+            active.UpdatePartsBycurrentHP(false, 0, true);
         }
-        activeStagePartIndex = index;
-        var active = StageParts[index];
-        active.currentHP = active.visualHP = hp;
-        active.UpdatePartsBycurrentHP(false, 0, true);
+        finally { _restoring = false; }
     }
 
     /// <summary>Restores a demolished position: earlier parts gone, the part at <paramref name="index"/> at <paramref name="hp"/>.</summary>

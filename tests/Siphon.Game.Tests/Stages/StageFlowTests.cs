@@ -149,6 +149,27 @@ public sealed class StageFlowTests
     }
 
     [Fact]
+    public void Reopening_a_finished_stage_reports_its_level_once_only()
+    {
+        using var f = new GameFixture().Started();
+        var visual = Structure(f, stages: 1, firstLevel: 4);
+        f.TW.Frames(1);
+        visual.OnSaveLoadCompleted();
+        visual.Pumped(10);
+        Assert.Single(f.SentAnalytics.Sent, x => x == "complete 4");
+
+        // The same save opened again: the full stage is restored, and pumps still reach it.
+        var again = Structure(f, stages: 1, firstLevel: 4);
+        f.TW.Frames(1);
+        again.OnSaveLoadCompleted();
+        again.GetCurrentStage().SetStagePartIndex(0, again.GetCurrentStage().StageParts[0].HP);
+        again.Pumped(10);
+        f.TW.Frames(2);
+        Assert.Single(f.SentAnalytics.Sent, x => x == "complete 4");
+        Assert.Equal(4, f.Save.GetLevelCounter());
+    }
+
+    [Fact]
     public void Restoring_a_later_stage_finishes_the_earlier_ones_quietly()
     {
         using var f = new GameFixture().Started();
