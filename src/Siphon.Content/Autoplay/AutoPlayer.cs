@@ -56,7 +56,7 @@ public sealed class AutoPlayer : Behaviour
     private static readonly KeyCode[] BackKeys = { KeyCode.S, KeyCode.D, KeyCode.W, KeyCode.A };
 
     private readonly ScriptedInput _input = new();
-    private readonly Feed _feed;
+    private readonly ScriptFeed _feed;
     private readonly LootRoute _loot;
     private readonly PipeAttachable?[] _refused = new PipeAttachable?[RefusedSlots];
     private readonly float[] _refusedUntil = new float[RefusedSlots];
@@ -93,7 +93,7 @@ public sealed class AutoPlayer : Behaviour
 
     public AutoPlayer()
     {
-        _feed = new Feed(_input);
+        _feed = new ScriptFeed(_input);
         _loot = new LootRoute(_input);
     }
 
@@ -147,7 +147,7 @@ public sealed class AutoPlayer : Behaviour
         if (now >= _nextUpgrade)
         {
             _nextUpgrade = now + upgradeInterval;
-            BuyCheapestUpgrade();
+            if (CheapestUpgrade.Buy(_pipes)) UpgradesBought++;
         }
     }
 
@@ -359,33 +359,6 @@ public sealed class AutoPlayer : Behaviour
         return false;
     }
 
-    // ---- upgrades ----
-
-    private void BuyCheapestUpgrade()
-    {
-        if (!UpgradeManager.HasInstance || !SaveManager.HasInstance || SaveManager.instance.gameSave is null) return;
-        Upgrade? cheapest = null;
-        int best = int.MaxValue;
-        Consider(GameManager.instance.pipeSpeedUpgradeData, ref cheapest, ref best);
-        if (_pipes.Exists()) Consider(_pipes.pipeSizeUpgradeData, ref cheapest, ref best);
-        if (GameManager.instance.player is { } player && player.Exists()) Consider(player.incomeUpgrade, ref cheapest, ref best);
-        if (cheapest is null) return;
-        UpgradeManager.instance.Upgrade(cheapest);
-        UpgradesBought++;
-    }
-
-    // A table without a row for the next price cannot be bought again (its cost would read past the end).
-    private static void Consider(Upgrade? table, ref Upgrade? cheapest, ref int best)
-    {
-        if (table is null || !table.HasRow(table.GetCurrentLevel()) || !table.IsUpgradable()) return;
-        // Locked behind the next stage, as its card shows it.
-        if (SaveManager.instance.GetLevelCounter() < table.GetCurrentMasterLevel()) return;
-        int cost = table.CalculateUpgradeCost();
-        if (cost >= best) return;
-        best = cost;
-        cheapest = table;
-    }
-
     // ---- walking: out along one axis, then back for the same time, so the builder stays near its buildings ----
 
     private void Walk(float now)
@@ -421,33 +394,6 @@ public sealed class AutoPlayer : Behaviour
     private float NextIn(float min, float max) => min + (float)_random.NextDouble() * (max - min);
 
     private enum PointerState { Idle, Dragging, Holding, Verifying, Tapping }
-
-    /// <summary>The script as an input source that can leave the input system once its last events are out.</summary>
-    private sealed class Feed(ScriptedInput script) : IInputSource
-    {
-        private InputSystem? _system;
-        private bool _detach;
-
-        public void Attach(InputSystem system)
-        {
-            _detach = false;
-            if (ReferenceEquals(_system, system)) return;
-            _system?.RemoveSource(this);
-            _system = system;
-            system.AddSource(this);
-        }
-
-        public void DetachAfterNextPoll() => _detach = true;
-
-        public void Poll(IInputEvents events)
-        {
-            script.Poll(events);
-            if (!_detach) return;
-            _system?.RemoveSource(this);
-            _system = null;
-            _detach = false;
-        }
-    }
 
     private enum WalkState { Idle, Out, Back }
 }

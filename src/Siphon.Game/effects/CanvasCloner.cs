@@ -9,7 +9,8 @@ using Siphon.Engine.UI;
 /// original camera (aimed at the clone's display), a canvas that camera draws, and a copy of the canvas's element
 /// tree that follows the original's looks. Whenever the original's number of direct children changes, the setup
 /// runs again: cameras and canvases are found by name and reused, clones of new children are made and clones of
-/// children that left are destroyed, so the mirror shows the current tree and never grows with churn.
+/// children that left are destroyed, so the mirror shows the current tree and never grows with churn. Deeper down,
+/// each clone does the same for its own original's children (<see cref="ClonedCanvasElement"/>).
 /// </summary>
 public sealed class CanvasCloner : Behaviour
 {
@@ -97,7 +98,10 @@ public sealed class CanvasCloner : Behaviour
     /// original left (destroyed, or moved elsewhere) go, children without a clone get one with their whole tree,
     /// and clones already in place are kept as they are.
     /// </summary>
-    public void CloneObjectRecursive(GameObject original, GameObject target)
+    public void CloneObjectRecursive(GameObject original, GameObject target) => MirrorChildren(original, target);
+
+    /// <summary>The incremental step of <see cref="CloneObjectRecursive"/>, for any original and its clone.</summary>
+    internal static void MirrorChildren(GameObject original, GameObject target)
     {
         var targetT = target.Transform;
         for (int i = targetT.ChildCount - 1; i >= 0; i--)
@@ -112,10 +116,10 @@ public sealed class CanvasCloner : Behaviour
             child.Transform.SetParent(null, false);
             Destroy(child);
         }
-        var children = GetTopLevelChildren(original.Transform);
-        for (int i = 0; i < children.Count; i++)
+        var originalT = original.Transform;
+        for (int i = 0; i < originalT.ChildCount; i++)
         {
-            var c = children[i].GameObject;
+            var c = originalT.GetChild(i).GameObject;
             if (HasCloneUnder(targetT, c)) continue;
             CloneTree(c, targetT);
         }
@@ -131,7 +135,7 @@ public sealed class CanvasCloner : Behaviour
         return false;
     }
 
-    private void CloneTree(GameObject original, Transform parent)
+    private static void CloneTree(GameObject original, Transform parent)
     {
         var go = new GameObject(original.Name);
         go.Transform.SetParent(parent, false);

@@ -4,7 +4,9 @@ using Siphon.Engine.UI;
 
 /// <summary>
 /// A clone of one canvas element: every frame it takes on the looks of its original (placement, mask, image,
-/// text, slider value), and it goes when its original goes. Clones never take the pointer.
+/// text, slider value), and it goes when its original goes. When the original's number of children changes, the
+/// clone's children follow (new ones cloned, departed ones dropped), so a part filled in later shows too. Clones never
+/// take the pointer.
 /// </summary>
 public sealed class ClonedCanvasElement : Behaviour
 {
@@ -21,6 +23,8 @@ public sealed class ClonedCanvasElement : Behaviour
     public Image? cloneImage;
     public Text? cloneText;
     public Slider? cloneSlider;
+
+    private int _mirroredChildren = -1;
 
     public void ReadComponents()
     {
@@ -43,6 +47,14 @@ public sealed class ClonedCanvasElement : Behaviour
         {
             Destroy(GameObject);
             return;
+        }
+        int children = OriginalElement!.Transform.ChildCount;
+        // The first copy is made with the whole tree; only later changes need mirroring.
+        if (_mirroredChildren < 0) _mirroredChildren = children;
+        else if (children != _mirroredChildren)
+        {
+            _mirroredChildren = children;
+            CanvasCloner.MirrorChildren(OriginalElement, GameObject);
         }
         if (originalRect.Exists()) CopyRectTransform();
         if (originalMask.Exists()) CopyMask();

@@ -72,6 +72,29 @@ public sealed class CanvasClonerTests : IDisposable
     }
 
     [Fact]
+    public void AChildFilledInLaterIsMirroredAndWhatLeavesItGoes()
+    {
+        var entry = new CanvasClone { CameraDisplayIndex = 1 };
+        Cloner(entry);
+        _t.Frames(1);
+        var card = _hud.Transform.Find("Card")!;
+        // A widget the HUD adds inside an existing card (the stage strip fills its row this way).
+        var badge = Element(card, "Badge");
+        badge.AddComponent<Text>().Value = "NEW";
+        _t.Frames(2);
+        var cloneCard = entry.CloneCanvas!.Transform.Find("Card")!;
+        var cloneBadge = cloneCard.Find("Badge");
+        Assert.NotNull(cloneBadge);
+        Assert.Equal("NEW", cloneBadge!.GetComponent<Text>()!.Value);
+        Assert.Equal(4, CloneElements());
+
+        GameObject.Destroy(badge);
+        _t.Frames(3);
+        Assert.Null(cloneCard.Find("Badge"));
+        Assert.Equal(3, CloneElements());
+    }
+
+    [Fact]
     public void ANewChildRunsSetupAgainReusingCameraAndCanvas()
     {
         var entry = new CanvasClone { CameraDisplayIndex = 1 };
