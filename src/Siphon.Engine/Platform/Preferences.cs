@@ -31,6 +31,8 @@ public sealed class PreferencesStore : IDisposable
     private readonly Dictionary<string, long> _latestJob = new(StringComparer.Ordinal);
     private long _jobCounter;
     private Thread? _worker;
+    private bool _writing;   // a job is taken and not yet written
+    private bool _closing;
 
     private readonly Action<string, byte[]> _writeFile;
 
@@ -262,7 +264,11 @@ public sealed class PreferencesStore : IDisposable
             var job = new Job(key, produce, ++_jobCounter);
             _latestJob[key] = job.Id;
             _jobs.Enqueue(job);
-            if (_worker is not null) return;
+            if (_worker is not null)
+            {
+                Monitor.PulseAll(_gate); // an idle worker waiting for more
+                return;
+            }
             // A foreground thread: the process does not end before the last write is on disk.
             _worker = new Thread(Drain) { IsBackground = false, Name = "Preferences writer" };
             _worker.Start();
@@ -275,11 +281,20 @@ public sealed class PreferencesStore : IDisposable
         lock (_gate)
         {
             if (_worker == Thread.CurrentThread) return;
-            while (_worker is not null) Monitor.Wait(_gate);
+            while (_writing || _jobs.Count > 0) Monitor.Wait(_gate);
         }
     }
 
-    public void Dispose() => Flush();
+    /// <summary>Finishes the background writes and lets the worker go at once instead of after its idle wait.</summary>
+    public void Dispose()
+    {
+        Flush();
+        lock (_gate)
+        {
+            _closing = true;
+            Monitor.PulseAll(_gate);
+        }
+    }
 
     private void WaitFor(string key)
     {
@@ -287,6 +302,9 @@ public sealed class PreferencesStore : IDisposable
         lock (_gate) pending = _latestJob.ContainsKey(key);
         if (pending) Flush();
     }
+
+    // The worker stays a moment after its last job, so that writes in quick succession do not each start a thread.
+    private const int IdleMs = 2000;
 
     private void Drain()
     {
@@ -297,10 +315,16 @@ public sealed class PreferencesStore : IDisposable
             {
                 if (_jobs.Count == 0)
                 {
-                    _worker = null;
+                    _writing = false;
                     Monitor.PulseAll(_gate);
-                    return;
+                    if (!_closing) Monitor.Wait(_gate, IdleMs);
+                    if (_jobs.Count == 0)
+                    {
+                        _worker = null;
+                        return;
+                    }
                 }
+                _writing = true;
                 job = _jobs.Dequeue();
                 if (_latestJob[job.Key] != job.Id) continue; // a newer value of the key follows
             }
