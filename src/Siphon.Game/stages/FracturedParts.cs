@@ -163,8 +163,31 @@ public class FracturedParts : Behaviour
     {
         var renderers = StageAuthoring.ActiveBelow<MeshRenderer>(this);
         var center = (CenterPart.Exists() ? CenterPart.Transform : Transform).Position;
-        parts = renderers.Select(r => r.GameObject).Distinct()
-            .OrderBy(p => Vector3.Distance(p.Transform.Position, center)).ToList();
+        // A set holds thousands of pieces, so this sorts two flat arrays rather than a query's buffers. One object's
+        // renderers are found together, so a piece with several is met in one run.
+        var pieces = new GameObject[renderers.Count];
+        var order = new PieceOrder[renderers.Count];
+        int n = 0;
+        foreach (var r in renderers)
+        {
+            var piece = r.GameObject;
+            if (n > 0 && ReferenceEquals(pieces[n - 1], piece)) continue;
+            order[n] = new PieceOrder(Vector3.Distance(piece.Transform.Position, center), n);
+            pieces[n++] = piece;
+        }
+        Array.Sort(order, pieces, 0, n);
+        parts = new List<GameObject>(n);
+        parts.AddRange(pieces.AsSpan(0, n));
+    }
+
+    /// <summary>Nearest first; pieces at the same distance keep their hierarchy order.</summary>
+    private readonly record struct PieceOrder(float Distance, int Index) : IComparable<PieceOrder>
+    {
+        public int CompareTo(PieceOrder other)
+        {
+            int c = Distance.CompareTo(other.Distance);
+            return c != 0 ? c : Index.CompareTo(other.Index);
+        }
     }
 
     /// <summary>

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Siphon.Engine;
+using Siphon.Engine.Rendering;
 using Siphon.Testing;
 using static Siphon.Game.Tests.Stages.StageBuilder;
 
@@ -223,5 +225,32 @@ public sealed class StagePartTests
         Assert.Equal(10, part.currentHP);
         Assert.Equal(2, part.restHP);
         Assert.Equal(new[] { true }, raised);
+    }
+
+    [Fact]
+    public void Finding_the_pieces_orders_them_nearest_first_with_ties_in_hierarchy_order()
+    {
+        using var tw = new TestWorld();
+        var set = tw.Create("Pieces").AddComponent<FracturedParts>();
+        GameObject Piece(string name, Vector3 at, Transform parent, int renderers = 1)
+        {
+            var go = new GameObject(name, tw.World);
+            go.Transform.SetParent(parent, false);
+            go.Transform.LocalPosition = at;
+            for (int i = 0; i < renderers; i++) go.AddComponent<MeshRenderer>();
+            return go;
+        }
+        Piece("C", new Vector3(-1, 0, 0), set.Transform);
+        var a = Piece("A", new Vector3(0, 2, 0), set.Transform);
+        Piece("E", new Vector3(0, -0.5f, 0), a.Transform);
+        Piece("B", new Vector3(1, 0, 0), set.Transform);
+        Piece("D", new Vector3(0, 0, 3), set.Transform, renderers: 2);
+        Piece("Hidden", new Vector3(0, 0, 0.5f), set.Transform).SetActive(false);
+        Piece("Bare", new Vector3(0, 0, 0.2f), set.Transform, renderers: 0);
+
+        set.FindParts();
+
+        // C and B are both 1 away; E sits 1.5 up inside A; D counts once for its two renderers.
+        Assert.Equal(new[] { "C", "B", "E", "A", "D" }, set.parts.Select(p => p.Name));
     }
 }
