@@ -1,5 +1,6 @@
 using System.Numerics;
 using Siphon.Content.Island;
+using Siphon.Content.Models;
 using Siphon.Content.Structures;
 using Siphon.Engine;
 using Siphon.Engine.Cameras;
@@ -119,6 +120,32 @@ public sealed class GameWorldTests : IDisposable
         Assert.Equal(ring.X, points[^1].Position.X, 3);
         Assert.Equal(ring.Z, points[^1].Position.Z, 3);
         Assert.Empty(_t.Log.Errors.Select(e => e.Message));
+    }
+
+    [Fact]
+    public void The_hose_pulled_over_the_grass_is_the_pipe_colour_with_a_nozzle_and_turns_red_when_no_pipe_is_left()
+    {
+        var input = ScriptedInput.Install(_t.World);
+        var cam = Camera.Main!;
+        Vector2 Screen(Vector3 world) { var p = cam.WorldToScreenPoint(world); return new Vector2(p.X, p.Y); }
+        var preview = Player.pipeController!.freePipeAnimation!;
+        var hub = Screen(Vector3.Zero);
+        var grass = Screen(new Vector3(0, Data.groundY, 6f));
+        input.Press(hub);
+        _t.Frames(2);
+        input.Drag(_t.World, hub, grass, 8, release: false);
+        _t.Frames(10);
+        Assert.True(preview.active && preview.cap!.ActiveInHierarchy, "the hose and its nozzle follow the pointer");
+        var material = preview.previewRenderer!.GetMaterial(0)!;
+        Assert.Equal(Palette.Parse(Data.pipe.bandColors[0]), material.Color);
+
+        // With every pipe in use, the hose in hand cannot be hooked.
+        Player.pipeController.maxPipeCount = 0;
+        _t.Frames(2);
+        Assert.Equal(Palette.Parse(Data.pipe.previewBlockedColor), material.Color);
+        input.Release();
+        _t.Frames(2);
+        Assert.False(preview.cap.ActiveInHierarchy);
     }
 
     [Fact]

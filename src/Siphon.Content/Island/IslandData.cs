@@ -101,7 +101,9 @@ public sealed class PipeData
     public float glossiness;
     /// <summary>Stripes of the flow line per metre of pipe.</summary>
     public float lineRepeat;
-    public string previewColor = null!;
+    /// <summary>The preview hose turns this colour while it cannot be hooked; its end ball is this many radii across.</summary>
+    public string previewBlockedColor = null!;
+    public float previewCapScale;
     /// <summary>The pipe's colour per band of size levels, saturated and distinct.</summary>
     public string[] bandColors = null!;
     public int levelsPerColorBand;

@@ -28,7 +28,8 @@ public sealed class PipeParts
         _shine = new Material("PipeShine", Shaders.Unlit) { Color = Color.White.WithAlpha(0.08f), IsTransparent = true, CastsShadows = false };
         _line = new Material("PipeLine", Shaders.Unlit) { Color = Palette.Parse(data.lineColor), IsTransparent = true, CastsShadows = false, MainTexture = Stripes() };
         _line.MainTextureScale = new Vector2(1f, data.lineRepeat);
-        _preview = new Material("PipePreview", Shaders.Lit) { Color = Palette.Parse(data.previewColor).WithAlpha(0.7f), IsTransparent = true };
+        _preview = new Material("PipePreview", Shaders.Lit) { Color = Palette.Parse(data.color) };
+        _preview.SetFloat(Structures.BrickPartBuilder.Glossiness, data.glossiness);
     }
 
     /// <summary>One stripe across the texture's height: scrolled along the tube it reads as flow.</summary>
@@ -84,12 +85,30 @@ public sealed class PipeParts
         var spline = hose.AddComponent<Spline>();
         spline.SetPoints(new[] { new SplinePoint(start.LocalPosition), new SplinePoint(start.LocalPosition + new Vector3(0, 0, 0.5f)) }, SplineSpace.Local);
         var tube = hose.AddComponent<TubeGenerator>();
-        tube.Radius = _data.radius * 0.8f;
+        tube.Radius = _data.radius;
         tube.Sides = _data.sides;
         var renderer = hose.AddComponent<MeshRenderer>();
         renderer.Mesh = tube.Mesh;
-        renderer.SharedMaterial = _preview;
+        // The preview's own copy: it turns red while the hose cannot be hooked.
+        renderer.SharedMaterial = new Material(_preview);
+        var band = hose.AddComponent<PipeBandColor>();
+        band.target = renderer;
+        band.levelsPerBand = _data.levelsPerColorBand;
+        band.colors = _data.bandColors.Select(Palette.Parse).ToList();
         preview.spline = spline;
+        preview.previewRenderer = renderer;
+        preview.blockedColor = Palette.Parse(_data.previewBlockedColor);
+        preview.bandColor = band;
+
+        // A ball on the free end, as the hose's nozzle.
+        var cap = new GameObject("PreviewCap");
+        cap.Transform.SetParent(end.Transform, false);
+        cap.Transform.LocalScale = new Vector3(_data.radius * _data.previewCapScale * 2f);
+        var capRenderer = cap.AddComponent<MeshRenderer>();
+        capRenderer.Mesh = Primitives.Sphere(0.5f, 16, 10);
+        capRenderer.SharedMaterial = renderer.SharedMaterial;
+        preview.cap = cap;
+        cap.SetActive(false);
         hose.SetActive(false);
         return preview;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Siphon.Engine;
+using Siphon.Engine.Rendering;
 using Siphon.Engine.Splines;
 
 /// <summary>The preview hose: while the player drags over open ground its free end follows the point under the pointer.</summary>
@@ -12,6 +13,13 @@ public class FreePipeAnimation_Spline : Behaviour
     public PipeController? pipeController;
     public TubeGenerator? extrudedRenderer;
     public Vector3 resetPos;
+    /// <summary>The preview's look: its renderer, the ball on its free end, and the red it turns while it cannot be hooked.</summary>
+    public MeshRenderer? previewRenderer;
+    public GameObject? cap;
+    public Color blockedColor = Color.Red;
+    public PipeBandColor? bandColor;
+
+    private bool _blocked;
 
     protected override void Awake()
     {
@@ -33,6 +41,7 @@ public class FreePipeAnimation_Spline : Behaviour
             extrudedRenderer.Channel.MaxScale = pipeController.pipeScale;
         }
         extrudedRenderer.Enabled = true;
+        if (cap is not null) cap.SetActive(true);
     }
 
     protected override void Update()
@@ -43,12 +52,31 @@ public class FreePipeAnimation_Spline : Behaviour
         if (inputController is null || spline.PointCount == 0) return;
         PipeEndPos.Position = inputController.collisionPos;
         spline.SetPointPosition(spline.PointCount - 1, PipeEndPos.Position, SplineSpace.World);
+        ShowBlocked(!CanHook());
+    }
+
+    /// <summary>Whether the hose could still be hooked: the controller has a pipe to spare and the point under the pointer, if any, is free.</summary>
+    private bool CanHook()
+    {
+        if (pipeController is not null && pipeController.activePipes.Count >= pipeController.maxPipeCount) return false;
+        var under = inputController?.lastTouchedAttachable;
+        return !under.Exists() || !under.HasPipe;
+    }
+
+    private void ShowBlocked(bool blocked)
+    {
+        if (blocked == _blocked) return;
+        _blocked = blocked;
+        if (previewRenderer?.GetMaterial(0) is not { } material) return;
+        if (blocked) material.Color = blockedColor;
+        else bandColor?.Apply();
     }
 
     public void StopFreePipeAnimation()
     {
         active = false;
         spline?.GameObject.SetActive(false);
+        if (cap is not null) cap.SetActive(false);
     }
 
     public void SetPipeSize(float size)
