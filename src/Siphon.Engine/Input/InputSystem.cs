@@ -395,13 +395,3 @@ public sealed class InputSystem : WorldSystem, IInputEvents
         public float Age;
     }
 }
-
-public enum PointerEventKind
-{
-    Move,
-    Down,
-    Up,
-}
-
-/// <summary>One step of the primary pointer inside a frame.</summary>
-public readonly record struct PointerEvent(PointerEventKind Kind, Vector2 Position);
