@@ -5,7 +5,7 @@ using Siphon.Game;
 namespace Siphon.Bench.Suites;
 
 /// <summary>
-/// Pacing, in game minutes: the ordinary-player model (the mean over four seeds, since one run's luck with its
+/// Pacing, in game minutes: the ordinary-player model (the mean over eight seeds, since one run's luck with its
 /// buildings moves a stage by half a minute) and the built-in autoplay (its own seed) play the real game headless
 /// until the horizon; prints when every stage of the authored structures and of the first round after them completes,
 /// how long each of those structures took, and when the authored content ran out. Game time, not the wall clock, is
@@ -14,7 +14,7 @@ namespace Siphon.Bench.Suites;
 public sealed class PacingSuite : IBenchSuite
 {
     private const double HorizonMinutes = 150;
-    private static readonly int[] OrdinarySeeds = { 20240611, 7, 99, 12345 };
+    private static readonly int[] OrdinarySeeds = { 20240611, 7, 99, 12345, 31, 4242, 777, 2026 };
 
     public string Name => "pacing";
 
