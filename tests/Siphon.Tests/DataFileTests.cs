@@ -57,7 +57,8 @@ public sealed class DataFileTests : IDisposable
         });
         var stderr = new StringWriter();
 
-        int code = SiphonProgram.Run(new[] { "--headless", "--frames", "30", "--data-dir", _data }, new StringWriter(), stderr);
+        // Far more frames than the start needs: a damaged file ends the run as soon as the game scene loads it.
+        int code = SiphonProgram.Run(new[] { "--headless", "--frames", "600", "--data-dir", _data }, new StringWriter(), stderr);
 
         Assert.Equal(1, code);
         var message = stderr.ToString();
