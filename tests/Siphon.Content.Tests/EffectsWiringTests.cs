@@ -26,7 +26,7 @@ public sealed class EffectsWiringTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void TheDebugCanvasFollowsDevelopmentMode(bool dev)
+    public void The_debug_canvas_follows_development_mode(bool dev)
     {
         Load(dev);
         var canvas = _t.World.FindObjectsOfType<DebugCanvas>(includeInactive: true).Single();
@@ -34,7 +34,7 @@ public sealed class EffectsWiringTests : IDisposable
     }
 
     [Fact]
-    public void TheWaterHasItsGradientFoamAndCausticsAndDeepensAsStagesStart()
+    public void The_water_has_its_gradient_foam_and_caustics_and_deepens_as_stages_start()
     {
         Load(false);
         var water = _t.World.FindObjectOfType<WaterSettings>()!;

@@ -38,7 +38,7 @@ public sealed class RopePreviewTests
     }
 
     [Fact]
-    public void TheRopePreviewStartsAndStopsWhereTheSplinePreviewDoes()
+    public void The_rope_preview_starts_and_stops_where_the_spline_preview_does()
     {
         WithPreview("rope", t =>
         {
@@ -73,7 +73,7 @@ public sealed class RopePreviewTests
     }
 
     [Fact]
-    public void AnUnknownPreviewIsLoggedAndTheSplinePreviewStays()
+    public void An_unknown_preview_is_logged_and_the_spline_preview_stays()
     {
         WithPreview("noodle", t =>
         {

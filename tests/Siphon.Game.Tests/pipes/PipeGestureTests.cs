@@ -75,7 +75,7 @@ public class PipeGestureTests
     }
 
     [Fact]
-    public void PressOnTheHubDragAndReleaseOverAnAttachPointMakesAnActivePipe()
+    public void Press_on_the_hub_drag_and_release_over_an_attach_point_makes_an_active_pipe()
     {
         using var t = new TestWorld();
         var s = Build(t);
@@ -99,7 +99,7 @@ public class PipeGestureTests
     }
 
     [Fact]
-    public void SlidingOffThePointOntoGroundRemovesTheUnfinishedPipe()
+    public void Sliding_off_the_point_onto_ground_removes_the_unfinished_pipe()
     {
         using var t = new TestWorld();
         var s = Build(t);
@@ -118,7 +118,7 @@ public class PipeGestureTests
     }
 
     [Fact]
-    public void SlidingOffIntoEmptySpaceKeepsThePipeAndReleaseActivatesIt()
+    public void Sliding_off_into_empty_space_keeps_the_pipe_and_release_activates_it()
     {
         using var t = new TestWorld();
         var s = Build(t);
@@ -133,7 +133,7 @@ public class PipeGestureTests
     }
 
     [Fact]
-    public void AtTheMaximumTheHubStartsNoDragAndAPointWithAPipeMakesNoOther()
+    public void At_the_maximum_the_hub_starts_no_drag_and_a_point_with_a_pipe_makes_no_other()
     {
         using var t = new TestWorld();
         var s = Build(t, maxPipes: 1);

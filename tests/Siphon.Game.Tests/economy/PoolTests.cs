@@ -25,7 +25,7 @@ public class PoolTests
     }
 
     [Fact]
-    public void SpawnsServeTheMadeCopiesThenGrowWithALogLine()
+    public void Spawns_serve_the_made_copies_then_grow_with_a_log_line()
     {
         using var t = new TestWorld();
         var built = new int[1];
@@ -48,7 +48,7 @@ public class PoolTests
     }
 
     [Fact]
-    public void DespawnedCopiesAreReusedAndADoubleDespawnKeepsOneEntry()
+    public void Despawned_copies_are_reused_and_a_double_despawn_keeps_one_entry()
     {
         using var t = new TestWorld();
         var built = new int[1];
@@ -68,7 +68,7 @@ public class PoolTests
     }
 
     [Fact]
-    public void SpawnPlacesTheCopyUnderItsParentAndActivatesIt()
+    public void Spawn_places_the_copy_under_its_parent_and_activates_it()
     {
         using var t = new TestWorld();
         var pm = Manager(t, 2, new int[1]);
@@ -86,7 +86,7 @@ public class PoolTests
     }
 
     [Fact]
-    public void DespawnWithoutAPoolHidesTheObjectAndLogsInsteadOfFailing()
+    public void Despawn_without_a_pool_hides_the_object_and_logs_instead_of_failing()
     {
         using var t = new TestWorld();
         var pm = Manager(t, 1, new int[1]);
@@ -101,7 +101,7 @@ public class PoolTests
     }
 
     [Fact]
-    public void AutoDespawnReturnsAfterItsLifetimeAndCallsDeSpawnedOnce()
+    public void Auto_despawn_returns_after_its_lifetime_and_calls_de_spawned_once()
     {
         using var t = new TestWorld();
         var pm = Manager(t, 1, new int[1], po => { po.autoDespawn = true; po.lifetime = 2f; });
@@ -120,7 +120,7 @@ public class PoolTests
     }
 
     [Fact]
-    public void RandomSpawnStaysInsideTheBox()
+    public void Random_spawn_stays_inside_the_box()
     {
         using var t = new TestWorld();
         var pm = Manager(t, 1, new int[1]);

@@ -8,7 +8,7 @@ namespace Siphon.Game.Tests.Player;
 public class InputControllerTests
 {
     [Fact]
-    public void ScreenTappedIsRaisedOncePerPressIncludingAPressAndReleaseInOneFrame()
+    public void Screen_tapped_is_raised_once_per_press_including_a_press_and_release_in_one_frame()
     {
         using var t = new TestWorld();
         var input = ScriptedInput.Install(t.World);

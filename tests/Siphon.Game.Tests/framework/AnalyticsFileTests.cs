@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Zelko.Template;
 
-namespace Siphon.Game.Tests.Hud;
+namespace Siphon.Game.Tests.Framework;
 
 public sealed class AnalyticsFileTests
 {

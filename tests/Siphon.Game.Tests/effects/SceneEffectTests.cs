@@ -12,7 +12,7 @@ namespace Siphon.Game.Tests.Effects;
 public class SceneEffectTests
 {
     [Fact]
-    public void SlowMotionSetsTheBaseScaleAndPausingStillHoldsOverIt()
+    public void Slow_motion_sets_the_base_scale_and_pausing_still_holds_over_it()
     {
         using var t = new TestWorld();
         var slowmo = t.Create("Effects").AddComponent<SlowmoToggler>();
@@ -34,7 +34,7 @@ public class SceneEffectTests
     [Theory]
     [InlineData(false, false)]
     [InlineData(true, true)]
-    public void TheSlowMotionKeyWorksOnlyInDevelopmentMode(bool dev, bool slowed)
+    public void The_slow_motion_key_works_only_in_development_mode(bool dev, bool slowed)
     {
         using var t = new TestWorld();
         var input = ScriptedInput.Install(t.World);
@@ -50,7 +50,7 @@ public class SceneEffectTests
     [InlineData(null, false)]
     [InlineData(0, false)]
     [InlineData(1, true)]
-    public void TheDebugCanvasShowsOnlyInDevelopmentMode(int? stored, bool shown)
+    public void The_debug_canvas_shows_only_in_development_mode(int? stored, bool shown)
     {
         using var t = new TestWorld();
         if (stored is { } v) t.World.Platform.Preferences.SetInt("DevMode", v);
@@ -61,7 +61,7 @@ public class SceneEffectTests
     }
 
     [Fact]
-    public void TwoPositionTweensWithinHalfASecondBothRunAndTheLaterDecides()
+    public void Two_position_tweens_within_half_a_second_both_run_and_the_later_decides()
     {
         using var t = new TestWorld();
         var water = t.Create("Water");
@@ -82,7 +82,7 @@ public class SceneEffectTests
     }
 
     [Fact]
-    public void TheWaterWritesItsOwnMaterialAndTheSunMatrixEveryFrame()
+    public void The_water_writes_its_own_material_and_the_sun_matrix_every_frame()
     {
         using var t = new TestWorld();
         var shared = new Material("Water", Shaders.Water);
@@ -120,7 +120,7 @@ public class SceneEffectTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void ABillboardTurnsToTheCamera(bool flip)
+    public void A_billboard_turns_to_the_camera(bool flip)
     {
         using var t = new TestWorld();
         var cam = t.Create("Camera");
@@ -137,7 +137,7 @@ public class SceneEffectTests
     }
 
     [Fact]
-    public void TheShadowDistanceReachesTheRenderSettingsAndBadValuesAreRefused()
+    public void The_shadow_distance_reaches_the_render_settings_and_bad_values_are_refused()
     {
         using var t = new TestWorld();
         var c = t.Create("Effects").AddComponent<ShadowController>();

@@ -3,7 +3,7 @@ using Siphon.Engine.UI;
 using Siphon.Testing;
 using Zelko.Template;
 
-namespace Siphon.Game.Tests.Hud;
+namespace Siphon.Game.Tests.Economy;
 
 public sealed class WidgetTests
 {

@@ -1,7 +1,7 @@
 using Siphon.Engine;
 using Zelko.Template;
 
-namespace Siphon.Game.Tests.Hud;
+namespace Siphon.Game.Tests.Economy;
 
 public sealed class TutorialTests
 {

@@ -9,7 +9,7 @@ namespace Siphon.Game.Tests.Effects;
 public class FreePipeAnimationTests
 {
     [Fact]
-    public void TheHosePaysOutWhenPulledAndReelsInWhenSlack()
+    public void The_hose_pays_out_when_pulled_and_reels_in_when_slack()
     {
         using var t = new TestWorld();
         var root = t.Create("PipeController");

@@ -3,7 +3,7 @@ using Siphon.Engine;
 using Siphon.Engine.UI;
 using Zelko.Template;
 
-namespace Siphon.Game.Tests.Hud;
+namespace Siphon.Game.Tests.Economy;
 
 public sealed class CardTests
 {

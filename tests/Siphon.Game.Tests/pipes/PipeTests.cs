@@ -22,7 +22,7 @@ public class PipeTests
     [InlineData(2f, 0.1f, 30, 31)]   // more than 0.5 s at 60 fps
     [InlineData(4f, 1f, 60, 61)]     // the minimum wait wins over the speed
     [InlineData(1f, 0.1f, 60, 61)]
-    public void AutomaticPumpsComeWhenMoreThanTheIntervalHasPassed(float speed, float minWait, int minGap, int maxGap)
+    public void Automatic_pumps_come_when_more_than_the_interval_has_passed(float speed, float minWait, int minGap, int maxGap)
     {
         using var t = new TestWorld();
         PipeFixture.Game(t, speed);
@@ -36,7 +36,7 @@ public class PipeTests
     }
 
     [Fact]
-    public void ZeroSpeedNeverPumpsByItselfButATapStillDoes()
+    public void Zero_speed_never_pumps_by_itself_but_a_tap_still_does()
     {
         using var t = new TestWorld();
         PipeFixture.Game(t, 0f);
@@ -48,7 +48,7 @@ public class PipeTests
     }
 
     [Fact]
-    public void APumpDamagesTheBuildingFirstThenRaisesPumpedWithTheSameDamage()
+    public void A_pump_damages_the_building_first_then_raises_pumped_with_the_same_damage()
     {
         using var t = new TestWorld();
         PipeFixture.Game(t, 1f);
@@ -65,7 +65,7 @@ public class PipeTests
     }
 
     [Fact]
-    public void AFailingPumpListenerDoesNotMakeThePipePumpEveryFrame()
+    public void A_failing_pump_listener_does_not_make_the_pipe_pump_every_frame()
     {
         using var t = new TestWorld();
         PipeFixture.Game(t, 1f);
@@ -79,7 +79,7 @@ public class PipeTests
     }
 
     [Fact]
-    public void TapPumpsRespectTheMinimumWaitAndRestartTheInterval()
+    public void Tap_pumps_respect_the_minimum_wait_and_restart_the_interval()
     {
         using var t = new TestWorld();
         PipeFixture.Game(t, 1f);
@@ -103,7 +103,7 @@ public class PipeTests
     }
 
     [Fact]
-    public void GeneratedPointsAreSixEvenStepsEndingOnTheAttachPoint()
+    public void Generated_points_are_six_even_steps_ending_on_the_attach_point()
     {
         using var t = new TestWorld();
         PipeFixture.Game(t, 1f);
@@ -117,7 +117,7 @@ public class PipeTests
     }
 
     [Fact]
-    public void APipeWhoseEndsMeetHasNoPath()
+    public void A_pipe_whose_ends_meet_has_no_path()
     {
         using var t = new TestWorld();
         PipeFixture.Game(t, 1f);
@@ -127,7 +127,7 @@ public class PipeTests
     }
 
     [Fact]
-    public void TheBulgeRunsFromTheBuildingEndTowardsThePlayer()
+    public void The_bulge_runs_from_the_building_end_towards_the_player()
     {
         using var t = new TestWorld();
         PipeFixture.Game(t, 0f);
@@ -161,7 +161,7 @@ public class PipeTests
     }
 
     [Fact]
-    public void DestroyingAPipeReportsItOnceAndFreesItsAttachPoint()
+    public void Destroying_a_pipe_reports_it_once_and_frees_its_attach_point()
     {
         using var t = new TestWorld();
         PipeFixture.Game(t, 1f);

@@ -20,7 +20,7 @@ public class SoundTests
     }
 
     [Fact]
-    public void ASoundWithAMinimumIntervalStartsAtMostOncePerInterval()
+    public void A_sound_with_a_minimum_interval_starts_at_most_once_per_interval()
     {
         using var t = new TestWorld();
         var step = new Sound { name = SoundLibrary.Footstep, refreshWithDelay = true, minRefreshTime = 0.25f };
@@ -39,7 +39,7 @@ public class SoundTests
     }
 
     [Fact]
-    public void OnlyTheFirstOfTwoSameNamedSoundsPlaysAndAnUnloadedSoundSaysSo()
+    public void Only_the_first_of_two_same_named_sounds_plays_and_an_unloaded_sound_says_so()
     {
         using var t = new TestWorld();
         var first = new Sound { name = SoundLibrary.Coin };
@@ -59,7 +59,7 @@ public class SoundTests
     }
 
     [Fact]
-    public void ReloadingGivesEverySoundAFreshSourceAndRestartsPlayOnAwake()
+    public void Reloading_gives_every_sound_a_fresh_source_and_restarts_play_on_awake()
     {
         using var t = new TestWorld();
         var theme = new Sound { name = SoundLibrary.StageComplete, playOnAwake = true };
@@ -76,7 +76,7 @@ public class SoundTests
     }
 
     [Fact]
-    public void EveryGameSoundIsShortAndWithinFullScale()
+    public void Every_game_sound_is_short_and_within_full_scale()
     {
         foreach (var name in new[] { SoundLibrary.Footstep, SoundLibrary.Pump, SoundLibrary.BrickLand, SoundLibrary.Coin, SoundLibrary.StageComplete })
         {

@@ -21,7 +21,7 @@ public class CameraControllerTests
     }
 
     [Fact]
-    public void RotationGlideInterpolatesTheAnglesAsNumbers()
+    public void Rotation_glide_interpolates_the_angles_as_numbers()
     {
         using var t = new TestWorld();
         var (ctl, vcam) = Rig(t);
@@ -42,7 +42,7 @@ public class CameraControllerTests
     }
 
     [Fact]
-    public void PositionGlideGoesToWhereTheTargetWasAtTheCall()
+    public void Position_glide_goes_to_where_the_target_was_at_the_call()
     {
         using var t = new TestWorld();
         var (ctl, vcam) = Rig(t);
@@ -61,7 +61,7 @@ public class CameraControllerTests
     }
 
     [Fact]
-    public void DistanceZoomsTheFramingBodyOverOneSecond()
+    public void Distance_zooms_the_framing_body_over_one_second()
     {
         using var t = new TestWorld();
         var (ctl, vcam) = Rig(t);
@@ -78,7 +78,7 @@ public class CameraControllerTests
     }
 
     [Fact]
-    public void TargetsAreHandedToTheVirtualCamera()
+    public void Targets_are_handed_to_the_virtual_camera()
     {
         using var t = new TestWorld();
         var (ctl, vcam) = Rig(t);

@@ -27,7 +27,7 @@ public class TouchInputTests
     private static Touch T(float x, float y, TouchPhase phase) => new(0, new Vector2(x, y), default, phase, 0f);
 
     [Fact]
-    public void DragValuesAreTheFrameChangeOfTheOffsetAndKeepTheirLastValueWithoutTouches()
+    public void Drag_values_are_the_frame_change_of_the_offset_and_keep_their_last_value_without_touches()
     {
         using var t = new TestWorld();
         Screen.SetSize(1000, 500);
@@ -75,7 +75,7 @@ public class TouchInputTests
     }
 
     [Fact]
-    public void SwitchingModeStartsAFreshBehaviourAndHoldKeepsTheRecord()
+    public void Switching_mode_starts_a_fresh_behaviour_and_hold_keeps_the_record()
     {
         using var t = new TestWorld();
         var reader = t.Create("Touch").AddComponent<TouchInputReader>();
@@ -94,7 +94,7 @@ public class TouchInputTests
     }
 
     [Fact]
-    public void TheMouseIsTouchZeroWithEveryPhaseAndAClickInsideOneFrameBeginsAndEnds()
+    public void The_mouse_is_touch_zero_with_every_phase_and_a_click_inside_one_frame_begins_and_ends()
     {
         using var t = new TestWorld();
         var script = ScriptedInput.Install(t.World);

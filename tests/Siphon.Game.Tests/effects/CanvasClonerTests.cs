@@ -52,7 +52,7 @@ public sealed class CanvasClonerTests : IDisposable
     private int CloneElements() => _t.World.FindObjectsOfType<ClonedCanvasElement>(includeInactive: true).Length;
 
     [Fact]
-    public void OnlyActiveEntriesAreBuiltAndTheirNamesCountActiveMirrors()
+    public void Only_active_entries_are_built_and_their_names_count_active_mirrors()
     {
         var skipped = new CanvasClone { active = false, CameraDisplayIndex = 2 };
         var built = new CanvasClone { CameraDisplayIndex = 1, CameraTag = "PipCamera" };
@@ -72,7 +72,7 @@ public sealed class CanvasClonerTests : IDisposable
     }
 
     [Fact]
-    public void AChildFilledInLaterIsMirroredAndWhatLeavesItGoes()
+    public void A_child_filled_in_later_is_mirrored_and_what_leaves_it_goes()
     {
         var entry = new CanvasClone { CameraDisplayIndex = 1 };
         Cloner(entry);
@@ -95,7 +95,7 @@ public sealed class CanvasClonerTests : IDisposable
     }
 
     [Fact]
-    public void ANewChildRunsSetupAgainReusingCameraAndCanvas()
+    public void A_new_child_runs_setup_again_reusing_camera_and_canvas()
     {
         var entry = new CanvasClone { CameraDisplayIndex = 1 };
         var cloner = Cloner(entry);
@@ -111,7 +111,7 @@ public sealed class CanvasClonerTests : IDisposable
     }
 
     [Fact]
-    public void ChurnOfTheOriginalsChildrenNeverGrowsTheMirror()
+    public void Churn_of_the_originals_children_never_grows_the_mirror()
     {
         Cloner(new CanvasClone { CameraDisplayIndex = 1 });
         _t.Frames(1);
@@ -130,7 +130,7 @@ public sealed class CanvasClonerTests : IDisposable
     }
 
     [Fact]
-    public void ADestroyedOriginalTakesItsCloneOnTheClonesNextFrameAndVisibilityFollows()
+    public void A_destroyed_original_takes_its_clone_on_the_clones_next_frame_and_visibility_follows()
     {
         var entry = new CanvasClone { CameraDisplayIndex = 1 };
         Cloner(entry);
@@ -165,7 +165,7 @@ public sealed class CanvasClonerTests : IDisposable
     }
 
     [Fact]
-    public void ClonesTakeNoPointerInput()
+    public void Clones_take_no_pointer_input()
     {
         ScriptedInput.Install(_t.World);
         var button = _hud.Transform.GetChild(1).gameObjectButton();

@@ -52,7 +52,7 @@ public class MoneyTests
     }
 
     [Fact]
-    public void FlightsInFlightAtOnceCreditInTurnAndReuseTheirPictures()
+    public void Flights_in_flight_at_once_credit_in_turn_and_reuse_their_pictures()
     {
         using var t = new TestWorld();
         var hud = Build(t);
@@ -75,7 +75,7 @@ public class MoneyTests
     }
 
     [Fact]
-    public void EarningANegativeAmountStopsAtZeroAndStillAnnouncesTheChange()
+    public void Earning_a_negative_amount_stops_at_zero_and_still_announces_the_change()
     {
         using var t = new TestWorld();
         var hud = Build(t);
@@ -90,7 +90,7 @@ public class MoneyTests
     }
 
     [Fact]
-    public void TheCounterFollowsMoneyAgainAfterBeingHiddenAndShown()
+    public void The_counter_follows_money_again_after_being_hidden_and_shown()
     {
         using var t = new TestWorld();
         var hud = Build(t);
