@@ -15,16 +15,10 @@ public class MaterialChanger : VisualStagePart
     public List<int> blendShapeIndexes = new();
     public bool inverse;
 
+    // A glass part has no pieces to round up for: its HP is taken as it comes.
     public override void Build(float damage)
     {
-        restHP = 0;
-        float c = currentHP + damage;
-        if (c >= HP)
-        {
-            restHP = c - HP;
-            c = HP;
-        }
-        currentHP = c;
+        AddTowardsFull(damage, snap: false);
         if (currentHP == HP) OnStagePartCompleted();
         UpdateMaterialByCurrentHP();
     }

@@ -54,6 +54,17 @@ public class VisualStagePart : Behaviour
 
     public virtual void Build(float damage)
     {
+        AddTowardsFull(damage, snap: true);
+        if (!buildWithTransfer) visualHP = currentHP;
+        UpdatePartsBycurrentHP(false, 0, true);
+    }
+
+    /// <summary>
+    /// Adds damage towards full HP and keeps what passes it as the rest for the next part; with
+    /// <paramref name="snap"/> float dust short of full counts as full.
+    /// </summary>
+    protected void AddTowardsFull(float damage, bool snap)
+    {
         restHP = 0;
         float c = currentHP + damage;
         if (c >= HP)
@@ -61,10 +72,8 @@ public class VisualStagePart : Behaviour
             restHP = c - HP;
             c = HP;
         }
-        if (HP - c < Snap) c = HP;
+        if (snap && HP - c < Snap) c = HP;
         currentHP = c;
-        if (!buildWithTransfer) visualHP = c;
-        UpdatePartsBycurrentHP(false, 0, true);
     }
 
     /// <summary>A landing piece raises the shown HP.</summary>
