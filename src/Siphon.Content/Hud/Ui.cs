@@ -20,25 +20,10 @@ internal static class Ui
     public static RectTransform Element(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size) =>
         Element(parent, name, anchor, anchor, anchor, position, size);
 
-    public static RectTransform Element(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent, false);
-        var rt = go.RectTransform();
-        rt.AnchorMin = anchorMin;
-        rt.AnchorMax = anchorMax;
-        rt.Pivot = pivot;
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = position;
-        return rt;
-    }
+    public static RectTransform Element(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size) =>
+        RectTransformExtensions.CreateElement(parent, name, anchorMin, anchorMax, pivot, position, size);
 
-    public static RectTransform Fill(Transform parent, string name)
-    {
-        var rt = Element(parent, name, Center, Vector2.Zero, Vector2.Zero);
-        rt.Stretch();
-        return rt;
-    }
+    public static RectTransform Fill(Transform parent, string name) => RectTransformExtensions.CreateFill(parent, name);
 
     public static Image Image(RectTransform rt, ImageShape shape, Color color, float radius = 12f, bool raycast = false)
     {

@@ -263,4 +263,27 @@ public static class RectTransformExtensions
     public static RectTransform RectTransform(this GameObject go) => go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
 
     public static RectTransform RectTransform(this Component c) => c.GameObject.RectTransform();
+
+    /// <summary>A new UI element under <paramref name="parent"/>, placed by its anchors, pivot, position and size.</summary>
+    public static RectTransform CreateElement(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent, false);
+        var rt = go.RectTransform();
+        rt.AnchorMin = anchorMin;
+        rt.AnchorMax = anchorMax;
+        rt.Pivot = pivot;
+        rt.SizeDelta = size;
+        rt.AnchoredPosition = position;
+        return rt;
+    }
+
+    /// <summary>A new UI element that fills its parent.</summary>
+    public static RectTransform CreateFill(Transform parent, string name)
+    {
+        var centre = new Vector2(0.5f, 0.5f);
+        var rt = CreateElement(parent, name, centre, centre, centre, Vector2.Zero, Vector2.Zero);
+        rt.Stretch();
+        return rt;
+    }
 }

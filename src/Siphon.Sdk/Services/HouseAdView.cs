@@ -151,23 +151,10 @@ internal sealed class HouseAdView
         _ => new Vector2(0.5f, 0),
     };
 
-    private static RectTransform Element(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent, false);
-        var rt = go.RectTransform();
-        rt.AnchorMin = rt.AnchorMax = rt.Pivot = anchor;
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = position;
-        return rt;
-    }
+    private static RectTransform Element(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size) =>
+        RectTransformExtensions.CreateElement(parent, name, anchor, anchor, anchor, position, size);
 
-    private static RectTransform Fill(Transform parent, string name)
-    {
-        var rt = Element(parent, name, Center, Vector2.Zero, Vector2.Zero);
-        rt.Stretch();
-        return rt;
-    }
+    private static RectTransform Fill(Transform parent, string name) => RectTransformExtensions.CreateFill(parent, name);
 
     private static Image Paint(RectTransform rt, ImageShape shape, Color color, float radius = 12f)
     {
