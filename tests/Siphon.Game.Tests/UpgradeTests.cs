@@ -136,4 +136,26 @@ public sealed class UpgradeTests
         Assert.Equal(40f, table.GetCurrentValue());
         Assert.Equal(table.Row(40).cost, table.CalculateUpgradeCost());
     }
+
+    [Fact]
+    public void Assets_read_from_one_data_folder_are_not_served_after_a_switch_to_another()
+    {
+        string a = Siphon.Testing.TempFolder.Create(), b = Siphon.Testing.TempFolder.Create(), shipped = DataAssets.Folder;
+        try
+        {
+            File.WriteAllText(Path.Combine(a, "t.json"), "{\"upgradeType\":\"SpeedUpgrade\",\"upgradeName\":\"A\",\"upgradeData\":[{\"cost\":0,\"value\":1},{\"cost\":5,\"value\":2}]}");
+            File.WriteAllText(Path.Combine(b, "t.json"), "{\"upgradeType\":\"SpeedUpgrade\",\"upgradeName\":\"B\",\"upgradeData\":[{\"cost\":0,\"value\":1},{\"cost\":5,\"value\":2}]}");
+            DataAssets.Folder = a;
+            Assert.Equal("A", DataAssets.Get<Upgrade>("t").upgradeName);
+            // No world ends between the two reads, so only the switch itself can drop what came from the first folder.
+            DataAssets.Folder = b;
+            Assert.Equal("B", DataAssets.Get<Upgrade>("t").upgradeName);
+        }
+        finally
+        {
+            DataAssets.Folder = shipped;
+            Siphon.Testing.TempFolder.Delete(a);
+            Siphon.Testing.TempFolder.Delete(b);
+        }
+    }
 }

@@ -32,8 +32,19 @@ public static class DataAssets
     /// <summary>The first data file refused since the world began; the program ends the run with its message.</summary>
     public static InvalidDataException? Fault { get; private set; }
 
-    /// <summary>The data folder: "data" beside the running assembly.</summary>
-    public static string Folder { get; set; } = Path.Combine(AppContext.BaseDirectory, "data");
+    /// <summary>The data folder: "data" beside the running assembly. Another folder empties the cache, whose assets came from the old one.</summary>
+    public static string Folder
+    {
+        get => _folder;
+        set
+        {
+            if (value == _folder) return;
+            _folder = value;
+            Cache.Clear();
+        }
+    }
+
+    private static string _folder = Path.Combine(AppContext.BaseDirectory, "data");
 
     public static T Get<T>(string name) where T : class
     {
