@@ -1,6 +1,7 @@
 using Zelko.Template;
 
-// The game's events. Only Pumped carries an argument: the damage of one pump.
+// The game's events. Only Pumped carries an argument: the damage of one pump. LevelCompleted and LevelFailed are
+// heard by the game manager; nothing in the game raises them, they are there for a level flow that ends levels.
 
 public sealed class GameLoadStarted : AEvent { }
 
@@ -11,10 +12,6 @@ public sealed class LevelCompleted : AEvent { }
 public sealed class LevelFailed : AEvent { }
 
 public sealed class MoneyChanged : AEvent { }
-
-public sealed class GameSaveWriteStarted : AEvent { }
-
-public sealed class GameSaveWriteFinished : AEvent { }
 
 public sealed class UpgradeApplied : AEvent { }
 
