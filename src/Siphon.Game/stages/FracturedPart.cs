@@ -84,6 +84,11 @@ public class FracturedPart : Behaviour
     // Like a routine, a pending settle does not outlive the piece's deactivation.
     protected override void OnDisable() => _settlePending = false;
 
+    protected override void OnDestroy()
+    {
+        if (!landed && targetPart.Exists()) targetPart.PieceLost();
+    }
+
     protected override void FixedUpdate()
     {
         if (_settlePending && Time.TimeAsDouble >= _settleAt - 1e-7)
@@ -115,7 +120,7 @@ public class FracturedPart : Behaviour
     private void Land()
     {
         landed = true;
-        if (targetPart.Exists()) targetPart.AddVisualHP(HP);
+        if (targetPart.Exists()) targetPart.PieceLanded(HP);
         if (target.Exists()) target.GameObject.SetActive(true);
         if (particleType != PoolObject.Types.None && PoolManager.HasInstance)
         {

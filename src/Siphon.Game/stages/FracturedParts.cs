@@ -143,6 +143,7 @@ public class FracturedParts : Behaviour
         flying.target = target.GetPartToBuild().Transform;
         flying.targetPart = target;
         flying.HP = target.HP / parts.Count;
+        target.ExpectPiece();
         flying.GoToPipe(pipe);
     }
 

@@ -34,6 +34,10 @@ public class VisualStagePart : Behaviour
 
     // Lowest points mean nothing until measured on the part's first frame (a load may break it before that).
     private bool _lowestMeasured;
+    // Pieces sent here and not yet down. The shown HP sums what landing pieces carry (a share of this part per piece
+    // of the set that sent it), which need not add up to what the pumps built: once the part is full and the last of
+    // them is down, the part shows what it holds.
+    private int _piecesOnTheWay;
     private Action? _raiseBroken;
     private Action? _hidePieceSet;
 
@@ -56,7 +60,31 @@ public class VisualStagePart : Behaviour
     {
         AddTowardsFull(damage, snap: true);
         if (!buildWithTransfer) visualHP = currentHP;
+        CatchUpWhenDown();
         UpdatePartsBycurrentHP(false, 0, true);
+    }
+
+    /// <summary>A full part with nothing more on its way shows full.</summary>
+    private void CatchUpWhenDown()
+    {
+        if (currentHP == HP && _piecesOnTheWay == 0) visualHP = HP;
+    }
+
+    /// <summary>A piece has been sent here; the part waits for it before it counts as shown in full.</summary>
+    public void ExpectPiece() => _piecesOnTheWay++;
+
+    /// <summary>A piece sent here will never land (it left the world on its way): only what is shown follows.</summary>
+    public void PieceLost()
+    {
+        if (_piecesOnTheWay > 0) _piecesOnTheWay--;
+        if (currentHP == HP && _piecesOnTheWay == 0) StagePartVisualCompleted();
+    }
+
+    /// <summary>A piece sent here has landed with its share of HP.</summary>
+    public void PieceLanded(float hp)
+    {
+        if (_piecesOnTheWay > 0) _piecesOnTheWay--;
+        AddVisualHP(hp);
     }
 
     /// <summary>
@@ -81,6 +109,7 @@ public class VisualStagePart : Behaviour
     {
         float v = visualHP + damage;
         visualHP = HP - v < Snap ? HP : v;
+        CatchUpWhenDown();
         UpdatePartsBycurrentHP(false, 0, false);
     }
 
@@ -170,7 +199,12 @@ public class VisualStagePart : Behaviour
         StagePartCompleted?.Invoke(visual);
     }
 
-    public virtual void StagePartVisualCompleted() => ShowWhole(true);
+    /// <summary>Shows the part whole, and so visually full: pieces landing later do not open it again.</summary>
+    public virtual void StagePartVisualCompleted()
+    {
+        visualHP = HP;
+        ShowWhole(true);
+    }
 
     public virtual void OnStagePartBroken()
     {

@@ -18,17 +18,19 @@ public sealed class StagePartTests
     }
 
     [Theory]
-    // start, damage, transfer -> current, rest, completion raised (null: none)
-    [InlineData(80f, 30f, false, 100f, 10f, true)]
-    [InlineData(80f, 30f, true, 100f, 10f, false)]
-    [InlineData(80f, 19.995f, false, 100f, 0f, true)]
-    [InlineData(80f, 10f, false, 90f, 0f, null)]
-    public void Build_fills_to_capacity_and_keeps_the_overflow(float start, float damage, bool transfer, float current, float rest, bool? visual)
+    // start, damage, transfer, pieces on the way -> current, rest, completion raised (null: none)
+    [InlineData(80f, 30f, false, 0, 100f, 10f, true)]
+    [InlineData(80f, 30f, true, 1, 100f, 10f, false)]
+    [InlineData(80f, 30f, true, 0, 100f, 10f, true)] // nothing left to land: what is built shows
+    [InlineData(80f, 19.995f, false, 0, 100f, 0f, true)]
+    [InlineData(80f, 10f, true, 0, 90f, 0f, null)]
+    public void Build_fills_to_capacity_and_keeps_the_overflow(float start, float damage, bool transfer, int onTheWay, float current, float rest, bool? visual)
     {
         var (tw, part) = Single(100, 10, breaking: false);
         using var _ = tw;
         part.buildWithTransfer = transfer;
         part.currentHP = part.visualHP = start;
+        for (int i = 0; i < onTheWay; i++) part.ExpectPiece();
         var raised = new List<bool>();
         part.StagePartCompleted += raised.Add;
 
@@ -37,8 +39,8 @@ public sealed class StagePartTests
         Assert.Equal(current, part.currentHP, 3);
         Assert.Equal(rest, part.restHP, 3);
         Assert.Equal(visual is null ? Array.Empty<bool>() : new[] { visual.Value }, raised);
-        // Without transfer the shown HP follows at once; with it the shown HP waits for landing pieces.
-        Assert.Equal(transfer ? start : current, part.visualHP, 3);
+        // Without transfer the shown HP follows at once; with it the shown HP waits for the pieces on their way.
+        Assert.Equal(transfer && visual != true ? start : current, part.visualHP, 3);
     }
 
     [Fact]
@@ -125,16 +127,61 @@ public sealed class StagePartTests
         var (tw, part) = Single(100, 4, breaking: false);
         using var _ = tw;
         part.buildWithTransfer = true;
+        for (int i = 0; i < 3; i++) part.ExpectPiece();
         var raised = new List<bool>();
         part.StagePartCompleted += raised.Add;
 
         part.Build(100);
-        part.AddVisualHP(50);
-        part.AddVisualHP(49.995f); // snaps onto the capacity
+        part.PieceLanded(50);
+        part.PieceLanded(49.995f); // snaps onto the capacity with a piece still on its way
+        Assert.True(part.singleMesh!.ActiveSelf);
+        part.PieceLanded(20);
 
-        Assert.Equal(new[] { false, false, true }, raised);
+        Assert.Equal(new[] { false, false, true, true }, raised);
         Assert.Equal(100, part.visualHP);
         Assert.True(part.singleMesh!.ActiveSelf);
+    }
+
+    [Theory]
+    // The pieces carry a share of the part per piece of the set that sent them, which need not add up to what the
+    // pumps built; a piece can also leave the world on its way. Either way the full part shows whole once nothing
+    // more is to land.
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_full_part_shows_whole_once_its_last_piece_is_down_whatever_the_pieces_carried(bool lastLost)
+    {
+        var (tw, part) = Single(100, 10, breaking: false);
+        using var _ = tw;
+        part.buildWithTransfer = true;
+        part.ExpectPiece();
+        part.ExpectPiece();
+        part.Build(100);
+
+        part.PieceLanded(30);
+        Assert.False(part.singleMesh!.ActiveSelf);
+        if (lastLost) part.PieceLost();
+        else part.PieceLanded(30);
+
+        Assert.Equal(100, part.visualHP);
+        Assert.True(part.singleMesh.ActiveSelf);
+        Assert.False(part.parts!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_part_shown_whole_by_its_stage_stays_whole_as_late_pieces_land()
+    {
+        var (tw, part) = Single(100, 10, breaking: false);
+        using var _ = tw;
+        part.buildWithTransfer = true;
+        part.ExpectPiece();
+        part.ExpectPiece();
+        part.Build(100);
+
+        part.StagePartVisualCompleted(); // the stage completes and shows its parts whole
+        part.PieceLanded(10);
+
+        Assert.True(part.singleMesh!.ActiveSelf);
+        Assert.False(part.parts!.GameObject.ActiveSelf);
     }
 
     [Theory]
