@@ -111,7 +111,6 @@ public static class PlayerSection
         var ground = go.AddComponent<GroundReader>();
         ground.GoundLayers = (1 << d.grassLayer) | (1 << d.sandLayer) | (1 << d.shoreLayer);
         ground.WalkableGround = (1 << d.grassLayer) | (1 << d.sandLayer);
-        go.AddComponent<KeyboardStick>();
         go.AddComponent<JoystickReader>();
         var move = go.AddComponent<PlayerController>();
         move.movementSpeed = c.movementSpeed;

@@ -25,6 +25,7 @@ public static class GameScene
         BuildLevel();
         var player = Island.WorldSection.Build(scene);
         var hud = Hud.HudBuilder.Build();
+        Hud.StickView.Build();
         Hud.StructureCelebration.Build(hud);
         FrameAboveTheHud(hud);
         Stacks.StacksSection.Build(player, hud);

@@ -22,8 +22,9 @@ public enum JoystickAxes
 
 /// <summary>
 /// An on-screen stick. Put it on an element with a raycast-target graphic (the touch zone); the background and
-/// handle are images below it, the handle a child of the background. Axes are in -1..1; while no pointer works it,
-/// WASD and the arrow keys drive the same axes.
+/// handle are images below it, the handle a child of the background. Axes are in -1..1; WASD and the arrow keys
+/// (or a pad's left stick) drive the same axes whenever they push further than the pointer does, so a tap on the
+/// zone does not stop a walk on the keys.
 /// </summary>
 public sealed class Joystick : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
@@ -47,10 +48,20 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IDragHandler, IPo
 
     public bool KeyboardControl { get; set; } = true;
 
+    /// <summary>The background (and the handle on it) shows only while a pointer works the stick, as on a phone.</summary>
+    public bool HideWhenIdle { get; set; }
+
     /// <summary>A pointer is working the stick.</summary>
     public bool IsDragging { get; private set; }
 
-    public Vector2 Direction => IsDragging ? _input : KeyboardControl ? Keys() : Vector2.Zero;
+    public Vector2 Direction
+    {
+        get
+        {
+            var keys = KeyboardControl ? Keys() : Vector2.Zero;
+            return IsDragging && _input.LengthSquared() >= keys.LengthSquared() ? _input : keys;
+        }
+    }
     public float Horizontal => Direction.X;
     public float Vertical => Direction.Y;
 
@@ -60,6 +71,7 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IDragHandler, IPo
         e.UseDragThreshold = false;
         if (!_restKnown) { _restPosition = Background.AnchoredPosition; _restKnown = true; }
         IsDragging = true;
+        if (HideWhenIdle) Background.GameObject.SetActive(true);
         if (Mode != JoystickMode.Fixed) MoveBackgroundTo(e.Position);
         Track(e.Position);
     }
@@ -77,11 +89,14 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IDragHandler, IPo
         _input = Vector2.Zero;
         if (Mode != JoystickMode.Fixed && Background.Exists() && _restKnown) Background.AnchoredPosition = _restPosition;
         PlaceHandle(Vector2.Zero);
+        if (HideWhenIdle && Background.Exists()) Background.GameObject.SetActive(false);
     }
 
     protected internal override void Update()
     {
-        if (!IsDragging) PlaceHandle(Direction);
+        if (IsDragging) return;
+        if (HideWhenIdle && Background.Exists() && Background.GameObject.ActiveSelf) Background.GameObject.SetActive(false);
+        PlaceHandle(Direction);
     }
 
     protected internal override void OnDisable()

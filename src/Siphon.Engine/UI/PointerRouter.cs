@@ -53,9 +53,9 @@ internal sealed class PointerRouter(UIRaycaster raycaster)
             if (pointer.UseDragThreshold && Vector2.Distance(pos, pointer.PressPosition) < DragThreshold) return;
             pointer.Dragging = true;
             if (Alive(_dragTarget) && Handler<IBeginDragHandler>(((Component)_dragTarget).GameObject) is { } begin)
-                Guard(begin, () => begin.OnBeginDrag(pointer));
+                Guard(begin, pointer, static (h, p) => h.OnBeginDrag(p));
         }
-        if (Alive(_dragTarget)) Guard(_dragTarget, () => _dragTarget.OnDrag(pointer));
+        if (Alive(_dragTarget)) Guard(_dragTarget, pointer, static (h, p) => h.OnDrag(p));
     }
 
     private void PointerDown(Vector2 pos)
@@ -76,7 +76,7 @@ internal sealed class PointerRouter(UIRaycaster raycaster)
         _dragTarget = FindUp<IDragHandler>(hit);
         pointer.PointerPress = (down as Component)?.GameObject ?? (_clickTarget as Component)?.GameObject;
         pointer.PointerDrag = (_dragTarget as Component)?.GameObject;
-        if (down is not null) Guard(down, () => down.OnPointerDown(pointer));
+        if (down is not null) Guard(down, pointer, static (h, p) => h.OnPointerDown(p));
     }
 
     private void PointerUp(Vector2 pos)
@@ -89,13 +89,13 @@ internal sealed class PointerRouter(UIRaycaster raycaster)
         var hit = raycaster.Raycast(pos);
         pointer.Hit = hit;
         if (pointer.PointerPress.Exists() && Handler<IPointerUpHandler>(pointer.PointerPress) is { } up)
-            Guard(up, () => up.OnPointerUp(pointer));
+            Guard(up, pointer, static (h, p) => h.OnPointerUp(p));
         var click = FindUp<IPointerClickHandler>(hit);
         if (click is not null && ReferenceEquals(click, _clickTarget) && Alive(click))
-            Guard(click, () => click.OnPointerClick(pointer));
+            Guard(click, pointer, static (h, p) => h.OnPointerClick(p));
         if (pointer.Dragging && _dragTarget is not null && Alive(_dragTarget)
             && Handler<IEndDragHandler>(((Component)_dragTarget).GameObject) is { } end)
-            Guard(end, () => end.OnEndDrag(pointer));
+            Guard(end, pointer, static (h, p) => h.OnEndDrag(p));
         pointer.Dragging = false;
         pointer.PointerPress = null;
         pointer.PointerDrag = null;
@@ -113,10 +113,10 @@ internal sealed class PointerRouter(UIRaycaster raycaster)
         var prev = _hoverChain;
         for (int i = 0; i < prev.Count; i++)
             if (!next.Contains(prev[i]) && prev[i].Exists())
-                ForEachHandler<IPointerExitHandler>(prev[i], h => h.OnPointerExit(Pointer));
+                ForEachHandler<IPointerExitHandler>(prev[i], Pointer, static (h, p) => h.OnPointerExit(p));
         for (int i = next.Count - 1; i >= 0; i--)
             if (!prev.Contains(next[i]))
-                ForEachHandler<IPointerEnterHandler>(next[i], h => h.OnPointerEnter(Pointer));
+                ForEachHandler<IPointerEnterHandler>(next[i], Pointer, static (h, p) => h.OnPointerEnter(p));
         _hoverChain = next;
         _scratchChain = prev;
     }
@@ -138,17 +138,18 @@ internal sealed class PointerRouter(UIRaycaster raycaster)
         return null;
     }
 
-    private static void ForEachHandler<T>(GameObject go, Action<T> call) where T : class
+    private static void ForEachHandler<T>(GameObject go, PointerEventData pointer, Action<T, PointerEventData> call) where T : class
     {
         var list = go.Components;
         for (int i = 0; i < list.Count; i++)
-            if (list[i] is T h && Alive(list[i])) Guard(h, () => call(h));
+            if (list[i] is T h && Alive(list[i])) Guard(h, pointer, call);
     }
 
-    // A failing handler is logged with its object and the routing goes on (the engine's error policy).
-    private static void Guard(object handler, Action a)
+    // A failing handler is logged with its object and the routing goes on (the engine's error policy). The calls
+    // are static lambdas, so routing a press or a drag allocates nothing.
+    private static void Guard<T>(T handler, PointerEventData pointer, Action<T, PointerEventData> call) where T : class
     {
-        try { a(); }
+        try { call(handler, pointer); }
         catch (Exception e) { Log.Exception(e, handler as EngineObject); }
     }
 }

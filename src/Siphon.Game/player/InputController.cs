@@ -3,11 +3,13 @@ using Siphon.Engine;
 using Siphon.Engine.Cameras;
 using Siphon.Engine.Input;
 using Siphon.Engine.Physics;
+using Siphon.Engine.UI;
 using Zelko.Template;
 
 /// <summary>
 /// The scene's pointer input for the pipe: raises ScreenTapped on every press and reports, each frame the pointer is
-/// held, what lies under it (an attach point, the player's hub, open ground) through the gesture lists.
+/// held, what lies under it (an attach point, the player's hub, open ground) through the gesture lists. A press that
+/// the UI took (a HUD card, the joystick's zone) is no pipe gesture, wherever the pointer goes after it.
 /// </summary>
 public class InputController : Behaviour
 {
@@ -46,8 +48,9 @@ public class InputController : Behaviour
             return;
         }
 
-        var camera = Camera.Main;
-        if (camera is null || !Physics.Raycast(camera.ScreenPointToRay(Input.MousePosition), out var hit))
+        if (EventSystem.Current is { PressStartedOnUI: true }) return;
+
+        if (!Under(Input.MousePosition, out var hit))
         {
             isDragging = true;
             return;
@@ -75,5 +78,16 @@ public class InputController : Behaviour
         if (hit.Collider.CompareTag(PlayerTag)) pipeControllerTouched?.Invoke();
         else if (hit.Collider.CompareTag(SpaceTag)) spaceTouched?.Invoke();
         else isDragging = true;
+    }
+
+    /// <summary>Whether a press at this screen point starts a pipe gesture: it lands on the hub or on an attach point.</summary>
+    public bool StartsPipeGesture(Vector2 screen) =>
+        Under(screen, out var hit) && (hit.Collider.CompareTag(PlayerTag) || hit.Collider.GetComponentInParent<PipeAttachable>() is not null);
+
+    private static bool Under(Vector2 screen, out RaycastHit hit)
+    {
+        hit = default;
+        var camera = Camera.Main;
+        return camera is not null && Physics.Raycast(camera.ScreenPointToRay(screen), out hit);
     }
 }

@@ -143,7 +143,7 @@ public class JoystickTests
     }
 
     [Fact]
-    public void KeysDriveTheAxesUnlessAPointerWorksTheStick()
+    public void KeysDriveTheAxesWheneverTheyPushFurtherThanThePointer()
     {
         var (f, stick) = Setup(JoystickMode.Fixed);
         using var _f = f;
@@ -157,9 +157,45 @@ public class JoystickTests
         Assert.Equal(-1f, stick.Horizontal, 3);
         Assert.Equal(0f, stick.Vertical, 3);
 
+        // A pointer held near the centre (a tap, a resting finger) does not stop a walk on the keys.
+        f.Input.MoveTo(new Vector2(540 - 20, 280));
+        f.T.Frames(1);
+        Assert.True(stick.IsDragging);
+        Assert.Equal(0.7071f, stick.Horizontal, 3);
+
         f.Input.Release().KeyUp(KeyCode.UpArrow);
         f.T.Frames(1);
         Assert.Equal(new Vector2(1, 0), stick.Direction);
+    }
+
+    [Fact]
+    public void AStickThatHidesWhenIdleShowsItsRingOnlyUnderAPointer()
+    {
+        var (f, stick) = Setup(JoystickMode.Floating);
+        using var _f = f;
+        stick.HideWhenIdle = true;
+        f.Input.KeyDown(KeyCode.D);
+        f.T.Frames(1);
+        var ring = stick.Background!;
+        Assert.False(ring.GameObject.ActiveSelf, "the keys walk without a ring");
+        Assert.Equal(1f, stick.Horizontal, 3);
+
+        f.Input.KeyUp(KeyCode.D).Drag(f.T.World, new Vector2(300, 500), new Vector2(350, 500), 2, release: false);
+        f.T.Frames(3);
+        Assert.True(ring.GameObject.ActiveInHierarchy);
+        Assert.Equal(new Vector2(300, 500), f.Center(ring));
+        Assert.Equal(new Vector2(50, 0), stick.Handle!.AnchoredPosition);
+
+        f.Input.Release();
+        f.T.Frames(1);
+        Assert.False(ring.GameObject.ActiveSelf);
+        Assert.Equal(Vector2.Zero, stick.Direction);
+
+        // A click inside one frame leaves nothing on screen.
+        f.Input.Tap(new Vector2(700, 400));
+        f.T.Frames(1);
+        Assert.False(ring.GameObject.ActiveSelf);
+        Assert.DoesNotContain(f.Ui.DrawList.ToArray(), d => d.Source == ring.GetComponent<Image>());
     }
 }
 

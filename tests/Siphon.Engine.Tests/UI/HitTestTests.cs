@@ -39,6 +39,56 @@ public class HitTestTests
             Assert.Same(expected, f.Ui.Raycast(new Vector2(540, 960) + offset));
     }
 
+    /// <summary>Takes the pointer only on its right half.</summary>
+    private sealed class RightHalf : Behaviour, IRaycastFilter
+    {
+        public bool Broken;
+        public bool IsRaycastLocationValid(Vector2 screen) => Broken ? throw new InvalidOperationException("filter broke") : screen.X >= 540;
+    }
+
+    private sealed class Presses : Behaviour, IPointerDownHandler
+    {
+        public int Count;
+        public void OnPointerDown(PointerEventData e) => Count++;
+    }
+
+    [Fact]
+    public void AFilterLetsThePointerThroughWhereItSaysNoUnlessItIsOffOrFails()
+    {
+        using var f = new UiFixture();
+        var below = f.Box(f.Canvas, "below", new(-100, 0), new(100, 100));
+        var lower = below.GameObject.AddComponent<Presses>();
+        var over = f.MakeCanvas("Over", 5);
+        var zone = f.Box(over, "zone", Vector2.Zero, new(600, 600));
+        var filter = zone.GameObject.AddComponent<RightHalf>();
+        var upper = zone.GameObject.AddComponent<Presses>();
+        f.T.Frames(1);
+        var left = new Vector2(540 - 100, 960);
+        var right = new Vector2(540 + 100, 960);
+        var open = new Vector2(540 - 250, 960);
+
+        Assert.Same(zone, f.Ui.Raycast(right));
+        Assert.Same(below, f.Ui.Raycast(left));   // through the hole to the element under it
+        Assert.Null(f.Ui.Raycast(open));          // through to the world
+        var all = new List<Graphic>();
+        f.Ui.RaycastAll(left, all);
+        Assert.Equal(new Graphic[] { below }, all);
+
+        f.Input.Tap(left);
+        f.T.Frames(1);
+        Assert.Equal((1, 0), (lower.Count, upper.Count));
+        f.Input.Tap(open);
+        f.T.Frames(1);
+        Assert.False(f.Ui.PressStartedOnUI);
+
+        filter.Enabled = false;
+        Assert.Same(zone, f.Ui.Raycast(left));
+        filter.Enabled = true;
+        filter.Broken = true;
+        Assert.Same(zone, f.Ui.Raycast(left));
+        Assert.Contains(f.T.Log.Errors, e => e.Message.Contains("filter broke"));
+    }
+
     [Fact]
     public void CanvasGroupsAndMasksLimitWhatCanBeHitAndDrawn()
     {

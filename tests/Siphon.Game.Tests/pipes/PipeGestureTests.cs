@@ -3,6 +3,7 @@ using Siphon.Engine;
 using Siphon.Engine.Cameras;
 using Siphon.Engine.Input;
 using Siphon.Engine.Physics;
+using Siphon.Engine.UI;
 using Siphon.Testing;
 
 namespace Siphon.Game.Tests.Pipes;
@@ -149,5 +150,36 @@ public class PipeGestureTests
         Step(s, i => i.Release());
         Assert.Single(s.Controller.activePipes);
         Assert.Single(t.World.FindObjectsOfType<Pipe>());
+    }
+
+    [Fact]
+    public void A_touch_zone_over_the_scene_lets_presses_on_the_hub_and_the_point_through_and_what_it_takes_hooks_nothing()
+    {
+        using var t = new TestWorld();
+        var s = Build(t);
+        var canvas = t.Create("Canvas").AddComponent<Canvas>();
+        var zone = RectTransformExtensions.CreateFill(canvas.Transform, "Zone");
+        zone.GameObject.AddComponent<Image>().Color = Siphon.Engine.Rendering.Color.Clear;
+        zone.GameObject.AddComponent<PipeGestureFilter>();
+        t.Frames(1);
+        var ui = EventSystem.Current!;
+        foreach (var (at, through) in new[] { (s.Hub, true), (s.Point, true), (s.Ground, false) })
+            Assert.True(through == (ui.Raycast(at) is null), $"{at} through {through}");
+
+        // Taken by the zone: dragged over the hub and onto the point, it builds nothing.
+        Step(s, i => i.Press(s.Ground));
+        Step(s, i => i.MoveTo(s.Hub));
+        Assert.False(s.Controller.isPipeBuilding);
+        Step(s, i => i.MoveTo(s.Point));
+        Assert.Null(s.Controller.generatedPipe);
+        Step(s, i => i.Release());
+        Assert.Empty(s.Controller.activePipes);
+
+        // Let through: the drag from the hub works as it does without the zone.
+        Step(s, i => i.Press(s.Hub));
+        Step(s, i => i.MoveTo(s.Ground));
+        Step(s, i => i.MoveTo(s.Point));
+        Step(s, i => i.Release());
+        Assert.Single(s.Controller.activePipes);
     }
 }
