@@ -76,6 +76,7 @@ public static class StructuresSection
             var stageObject = new GameObject($"Stage {i + 1}");
             stageObject.Transform.SetParent(stages.Transform, false);
             var stage = stageObject.AddComponent<VisualStage>();
+            StageReactions.WirePlayerStage(stage);
             stage.level = stagePlan.Data.level;
             stage.HP_Per_Unit = stagePlan.Data.hpPerUnit;
             for (int k = 0; k < stagePlan.Parts.Count; k++)

@@ -6,12 +6,12 @@ using Zelko.Template;
 
 /// <summary>
 /// One storey of a structure or a building: an ordered list of parts built (or broken) one after the other. It
-/// routes damage to the active part, carries a full part's leftover into the next one, and finishes the stage. On
-/// the player side it also drives the progress widget and the camera, and spawns the buildings to demolish.
+/// routes damage to the active part, carries a full part's leftover into the next one, and finishes the stage. What
+/// a player stage moves elsewhere (its progress widget, the camera, its buildings to demolish, the level record)
+/// listens to its callbacks (<see cref="StageReactions"/>).
 /// </summary>
 public class VisualStage : Behaviour
 {
-    private const float CameraDuration = 1f;
     private const float ShowPartDuration = 0.5f;
 
     public float HP_Per_Unit = 1f;
@@ -37,19 +37,30 @@ public class VisualStage : Behaviour
     public List<VisualStagePart> CameraAdaptingStages = new();
     public CameraController? camController;
 
+    /// <summary>On the stage's first frame.</summary>
+    public Action<VisualStage>? Started;
+    /// <summary>After each build, once the progression is refreshed.</summary>
+    public Action<VisualStage>? Built;
+    /// <summary>Whenever <see cref="progression"/> is refreshed, and when the stage completes.</summary>
+    public Action<VisualStage>? ProgressionChanged;
+    /// <summary>The next group of buildings is wanted (only while the stage is unfinished and has a group left).</summary>
+    public Action<VisualStage>? BreakableSetWanted;
+    /// <summary>The stage shows itself complete; the flag is true when passive (a load), before <see cref="StageCompleted"/>.</summary>
+    public Action<VisualStage, bool>? StageFinished;
+    /// <summary>After <see cref="StageCompleted"/> and <c>VisualStagePassed</c>, when not passive: the level is passed.</summary>
+    public Action<VisualStage>? LevelPassed;
+
     // A finished stage spawns no more buildings, even when deleting its standing set reports that set complete.
     private bool _finished;
     private bool _restoring;
     private Action<bool>? _onPartCompleted;
     private Action? _onPartBroken;
-    private Action? _spawnNext;
 
     public bool IsFinished => _finished;
 
     protected override void Start()
     {
-        camController = FindObjectOfType<CameraController>();
-        if (camController.Exists()) UpdateCameraPos();
+        Started?.Invoke(this);
         Listen(GetActiveStagePart());
         if (GetComponentInParent<Breakable>(includeInactive: true) is not null) breakable = true;
     }
@@ -68,12 +79,12 @@ public class VisualStage : Behaviour
 
     public VisualStagePart GetActiveStagePart() => StageParts[activeStagePartIndex];
 
-    /// <summary>Player side: builds the active part, then refreshes the progress and the camera.</summary>
+    /// <summary>Player side: builds the active part, then refreshes the progress.</summary>
     public void Build(float damage)
     {
         GetActiveStagePart().Build(damage);
         CalculateProgression();
-        UpdateCameraPos();
+        Built?.Invoke(this);
     }
 
     /// <summary>Building side: breaks the active part.</summary>
@@ -120,12 +131,11 @@ public class VisualStage : Behaviour
         else ChangeActiveStagePart(activeStagePartIndex + 1);
     }
 
-    /// <summary>Shows the stage finished; unless passive, also clears its buildings, reports the level and saves.</summary>
+    /// <summary>Shows the stage finished; unless passive, also tells that it is complete and its level passed.</summary>
     public void OnStageCompleted(bool passive)
     {
         _finished = true;
         Unlisten(GetActiveStagePart());
-        if (camController.Exists() && camController.virtualCam.Exists()) camController.virtualCam.Transform.KillTweens();
 
         if (SingleMesh.Count > 0)
         {
@@ -147,22 +157,15 @@ public class VisualStage : Behaviour
         }
 
         progression = 1;
-        if (progressionUI.Exists())
-        {
-            progressionUI.progression = 1;
-            progressionUI.OnProgressionChanged();
-        }
+        ProgressionChanged?.Invoke(this);
         for (int i = 0; i < closeBehind.Count; i++)
             if (closeBehind[i].Exists()) closeBehind[i].SetActive(false);
 
+        StageFinished?.Invoke(this, passive);
         if (passive) return;
-        if (activeSet.Exists()) activeSet.DeleteSet();
         StageCompleted?.Invoke();
         EventManager.Get<VisualStagePassed>().Execute();
-        // A level the save already counts was reported when it was played (a finished game reopened and pumped on).
-        bool counted = SaveManager.HasInstance && SaveManager.instance.GetLevelCounter() >= level;
-        if (!counted && AnalyticsManager.HasInstance) AnalyticsManager.instance.LevelCompleted(level);
-        if (SaveManager.HasInstance) SaveManager.instance.RaiseLevelCounter(level);
+        LevelPassed?.Invoke(this);
     }
 
     /// <summary>Hides the broken stage and, unless passive, reports it.</summary>
@@ -184,11 +187,7 @@ public class VisualStage : Behaviour
             total += StageParts[i].HP;
         }
         progression = built / total;
-        if (progressionUI.Exists())
-        {
-            progressionUI.progression = progression;
-            progressionUI.OnProgressionChanged();
-        }
+        ProgressionChanged?.Invoke(this);
     }
 
     public float CalculateCameraProgression()
@@ -199,17 +198,8 @@ public class VisualStage : Behaviour
         return sum / CameraAdaptingStages.Count;
     }
 
-    /// <summary>Glides the view between the stage's initial and final poses as the stage grows.</summary>
-    public void UpdateCameraPos()
-    {
-        if (!InitialCameraPos.Exists()) return;
-        if (!camController.Exists() || !camController.virtualCam.Exists()) return;
-        float p = Math.Clamp(CalculateCameraProgression(), 0f, 1f);
-        var final = FinalCameraPos.Exists() ? FinalCameraPos : InitialCameraPos;
-        var cam = camController.virtualCam.Transform;
-        cam.MoveTo(Vector3.Lerp(InitialCameraPos.Position, final.Position, p), CameraDuration);
-        cam.RotateTo(Vector3.Lerp(InitialCameraPos.EulerAngles, final.EulerAngles, p), CameraDuration);
-    }
+    /// <summary>Glides the view between the stage's initial and final poses as far as the stage has grown.</summary>
+    public void UpdateCameraPos() => StageCameraGlide.Glide(this);
 
     /// <summary>Restores a built position: earlier parts full, the part at <paramref name="index"/> at <paramref name="hp"/>.</summary>
     public virtual void SetStagePartIndex(int index, float hp)
@@ -246,15 +236,11 @@ public class VisualStage : Behaviour
         active.UpdatePartsBycurrentHP(true, 0, true);
     }
 
-    /// <summary>Places this stage's next group of buildings under the player's structure; each finished group brings the next.</summary>
+    /// <summary>Asks for this stage's next group of buildings, while the stage is unfinished and has one left.</summary>
     public void SpawnBreakableSet()
     {
         if (_finished || BreakableSetIndex >= BreakableSets.Count) return;
-        var visual = GetComponentInParent<PlayerVisual>(includeInactive: true);
-        if (visual is null) return;
-        activeSet = BreakableSets[BreakableSetIndex].Instantiate(visual.Transform);
-        activeSet.SetCompleted += _spawnNext ??= SpawnBreakableSet;
-        BreakableSetIndex++;
+        BreakableSetWanted?.Invoke(this);
     }
 
     public void ShowPart(int partIndex)

@@ -3,7 +3,7 @@ using Siphon.Engine;
 
 namespace Siphon.Game.Tests.Stages;
 
-/// <summary>Small structures and buildings made the way the content makes them: a part has its whole mesh as child 0 and its pieces under child 1.</summary>
+/// <summary>Small structures and buildings made the way the content makes them: a part has its whole mesh as child 0 and its pieces under child 1; a player stage is wired to its reactions.</summary>
 internal static class StageBuilder
 {
     /// <summary>A part of <paramref name="pieces"/> pieces; piece i stands at height <c>height(i)</c> (default i × 0.1). Building parts start full and whole, player parts empty with hidden pieces.</summary>
@@ -43,6 +43,7 @@ internal static class StageBuilder
         var go = new GameObject("Stage", parent.World);
         go.Transform.SetParent(parent, false);
         var stage = go.AddComponent<VisualStage>();
+        if (!breaking) StageReactions.WirePlayerStage(stage);
         foreach (var (hp, pieces) in parts) stage.StageParts.Add(Part(go.Transform, hp, pieces, breaking));
         return stage;
     }

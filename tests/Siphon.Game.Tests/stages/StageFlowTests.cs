@@ -95,6 +95,48 @@ public sealed class StageFlowTests
     }
 
     [Fact]
+    public void A_player_stage_moves_its_widget_and_the_camera_as_it_grows_and_stops_the_camera_when_complete()
+    {
+        using var f = new GameFixture().Started();
+        VisualStage stage, building;
+        ProgressionUI widget;
+        Transform cam;
+        using (f.World.DeferAwake())
+        {
+            var camObject = f.TW.Create("Camera");
+            var controller = camObject.AddComponent<CameraController>();
+            controller.virtualCam = camObject.AddComponent<Siphon.Engine.Cameras.VirtualCamera>();
+            cam = camObject.Transform;
+            var root = f.TW.Create("Root").Transform;
+            stage = Stage(root, false, (10f, 2), (10f, 2));
+            widget = f.TW.Create("Widget").AddComponent<ProgressionUI>();
+            stage.progressionUI = widget;
+            stage.CameraAdaptingStages = new List<VisualStagePart>(stage.StageParts);
+            stage.InitialCameraPos = f.TW.Create("Start").Transform;
+            stage.FinalCameraPos = f.TW.Create("End").Transform;
+            stage.FinalCameraPos.Position = new System.Numerics.Vector3(0, 10, 0);
+            building = Stage(root, true, (10f, 2));
+        }
+        f.TW.Frames(1);
+        Assert.NotNull(stage.camController);
+        Assert.Null(building.camController); // a building's stage has no camera to move
+
+        stage.Build(10); // the first of two parts: the camera heads for half way
+        Assert.Equal(0.5f, widget.progression, 3);
+        f.TW.Seconds(1.2f);
+        Assert.Equal(5f, cam.Position.Y, 2); // half way: the mean of the parts' fill, 1 and 0
+
+        stage.Build(5);
+        f.TW.Seconds(0.5f);
+        stage.OnStageCompleted(passive: true);
+        float stopped = cam.Position.Y;
+        f.TW.Seconds(1f);
+        Assert.Equal(stopped, cam.Position.Y, 3);
+        Assert.Equal(1f, widget.progression);
+        Assert.True(widget.completed);
+    }
+
+    [Fact]
     public void Stages_hand_over_in_order_and_the_last_one_completes_the_structure()
     {
         using var f = new GameFixture().Started();
