@@ -8,6 +8,26 @@ namespace Siphon.Engine.Raylib.Tests;
 /// <summary>How the backend turns render-model values into shader inputs, checked without a window.</summary>
 public class RenderMappingTests
 {
+    // Surface = (gloss, emission, unlit flag, highlight brightness): a material that sets nothing has no highlight,
+    // one that sets only its gloss keeps the highlight it always had, and the brightness can be set apart.
+    [Theory]
+    [InlineData("lit", float.NaN, float.NaN, float.NaN, 0f, 0f, 0f, 0f)]
+    [InlineData("lit", 0.85f, float.NaN, float.NaN, 0.85f, 0f, 0f, 0.85f)]
+    [InlineData("lit", 0.2f, 1f, float.NaN, 0.2f, 0f, 0f, 1f)]
+    [InlineData("lit", float.NaN, 0.7f, 0.3f, 0f, 0.3f, 0f, 0.7f)]
+    [InlineData("lit", 1.5f, -2f, 4f, 1f, 1f, 0f, 0f)]
+    [InlineData("unlit", float.NaN, float.NaN, float.NaN, 0f, 0f, 1f, 0f)]
+    [InlineData("water", float.NaN, float.NaN, float.NaN, 0.6f, 0f, 0f, 0.6f)]
+    public void LitSurfaceReadsGlossHighlightAndEmission(string shader, float gloss, float specular, float emission,
+        float wantGloss, float wantEmission, float wantUnlit, float wantSpecular)
+    {
+        var m = new EMaterial("M", shader switch { "unlit" => Shaders.Unlit, "water" => Shaders.Water, _ => Shaders.Lit });
+        if (!float.IsNaN(gloss)) m.SetFloat(LitProperties.Glossiness, gloss);
+        if (!float.IsNaN(specular)) m.SetFloat(LitProperties.Specular, specular);
+        if (!float.IsNaN(emission)) m.SetFloat(LitProperties.Emission, emission);
+        Assert.Equal(new Vector4(wantGloss, wantEmission, wantUnlit, wantSpecular), WorldPass.Surface(m));
+    }
+
     [Fact]
     public void WaterReadsItsNamedPropertiesAndTheSky()
     {

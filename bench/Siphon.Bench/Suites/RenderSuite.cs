@@ -190,7 +190,7 @@ public sealed class RenderSuite : IBenchSuite
                 {
                     var c = Shades[g];
                     shader.SetSurface(new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1 },
-                        new Vector4(c.R, c.G, c.B, 1f), new Vector4(1, 1, 0, 0), Vector3.Zero);
+                        new Vector4(c.R, c.G, c.B, 1f), new Vector4(1, 1, 0, 0), Vector4.Zero);
                     fixed (Matrix4x4* p = groups[g]) RL.DrawMeshInstanced(gpu, shader.Material, p, groups[g].Length);
                 }
                 Rlgl.SetCullFace(1);

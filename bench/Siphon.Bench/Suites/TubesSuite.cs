@@ -4,7 +4,7 @@ using Siphon.Engine.Splines;
 
 namespace Siphon.Bench.Suites;
 
-/// <summary>Regenerating 20 pipe tubes of 6 points, as a frame in which every pipe's bulge moved.</summary>
+/// <summary>Regenerating 20 pipe tubes of 6 points, as a frame in which every pipe's bulge moved: time and bytes allocated.</summary>
 public sealed class TubesSuite : IBenchSuite
 {
     public string Name => "tubes";
@@ -37,6 +37,8 @@ public sealed class TubesSuite : IBenchSuite
                 }
             }
             report.Figure("tubes-20x6", Measure.MedianMs(RegenerateAll, samples: 101, warmup: 300), "ms");
+            // A pumping frame must not feed the collector.
+            report.Figure("tubes-20x6-alloc", Measure.AllocatedBytesPerCall(RegenerateAll, calls: 200, warmup: 20), "B");
         }
         try { Directory.Delete(folder, true); } catch (IOException) { }
     }

@@ -74,6 +74,9 @@ public static class RopePreview
         // The preview sets the thickness as three times the pipe's size.
         tube.Radius = radius / 3f;
         tube.Sides = sides;
+        // Rings along every segment, so the sag reads as a smooth round hose like the pipes.
+        tube.Channel.Count = data.segments;
+        tube.RingsPerRepeat = 2;
         var renderer = hose.AddComponent<MeshRenderer>();
         renderer.Mesh = tube.Mesh;
         renderer.SharedMaterial = hoseLook;

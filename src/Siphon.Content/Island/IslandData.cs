@@ -98,7 +98,9 @@ public sealed class PipeData
     public int sides;
     public string color = null!;
     public string lineColor = null!;
+    /// <summary>How tight the hose's highlight is (0..1) and how bright (0..1): a thin tube wants it broad and bright.</summary>
     public float glossiness;
+    public float specular;
     /// <summary>Stripes of the flow line per metre of pipe.</summary>
     public float lineRepeat;
     /// <summary>The preview hose turns this colour while it cannot be hooked; its end ball is this many radii across.</summary>

@@ -8,8 +8,9 @@ using Zelko.Template;
 namespace Siphon.Content.Island;
 
 /// <summary>
-/// The pipe template and the preview hose: a glossy tube along a spline, with the flow line drawn over it (the
-/// pipe scrolls that material's texture along the tube as it pumps).
+/// The pipe template and the preview hose: a round, glossy tube along a spline, with the flow line drawn over it
+/// (the pipe scrolls that material's texture along the tube as it pumps). Every layer is lit, so the stripes shade
+/// with the hose and the swelling of a pump catches the highlight.
 /// </summary>
 public sealed class PipeParts
 {
@@ -19,17 +20,25 @@ public sealed class PipeParts
     private readonly Material _line;
     private readonly Material _preview;
 
+    /// <summary>Rings per stretch between two of the pipe's points.</summary>
+    public const int RingsPerPoint = 6;
+
     public PipeParts(PipeData data)
     {
         _data = data;
-        _tube = new Material("Pipe", Shaders.Lit) { Color = Palette.Parse(data.color) };
-        _tube.SetFloat(Structures.BrickPartBuilder.Glossiness, data.glossiness);
-        // A faint white sheen over the colour keeps the hose glossy under the flat sun.
-        _shine = new Material("PipeShine", Shaders.Unlit) { Color = Color.White.WithAlpha(0.08f), IsTransparent = true, CastsShadows = false };
-        _line = new Material("PipeLine", Shaders.Unlit) { Color = Palette.Parse(data.lineColor), IsTransparent = true, CastsShadows = false, MainTexture = Stripes() };
+        _tube = Glossy(new Material("Pipe", Shaders.Lit) { Color = Palette.Parse(data.color) });
+        // A faint lit coat over the colour: brighter on the sunny side, so it deepens the shading rather than flattening it.
+        _shine = Glossy(new Material("PipeShine", Shaders.Lit) { Color = Color.White.WithAlpha(0.08f), IsTransparent = true, CastsShadows = false });
+        _line = Glossy(new Material("PipeLine", Shaders.Lit) { Color = Palette.Parse(data.lineColor), IsTransparent = true, CastsShadows = false, MainTexture = Stripes() });
         _line.MainTextureScale = new Vector2(1f, data.lineRepeat);
-        _preview = new Material("PipePreview", Shaders.Lit) { Color = Palette.Parse(data.color) };
-        _preview.SetFloat(Structures.BrickPartBuilder.Glossiness, data.glossiness);
+        _preview = Glossy(new Material("PipePreview", Shaders.Lit) { Color = Palette.Parse(data.color) });
+    }
+
+    private Material Glossy(Material m)
+    {
+        m.SetFloat(LitProperties.Glossiness, _data.glossiness);
+        m.SetFloat(LitProperties.Specular, _data.specular);
+        return m;
     }
 
     /// <summary>One stripe across the texture's height: scrolled along the tube it reads as flow.</summary>
@@ -48,9 +57,7 @@ public sealed class PipeParts
         var go = new GameObject("Pipe");
         var spline = go.AddComponent<Spline>();
         spline.SetPoints(new[] { new SplinePoint(Vector3.Zero), new SplinePoint(new Vector3(0, 0, 1)) }, SplineSpace.Local);
-        var tube = go.AddComponent<TubeGenerator>();
-        tube.Radius = _data.radius;
-        tube.Sides = _data.sides;
+        var tube = Tube(go);
         var renderer = go.AddComponent<MeshRenderer>();
         renderer.Mesh = tube.Mesh;
         renderer.SetSharedMaterial(0, _tube);
@@ -72,6 +79,16 @@ public sealed class PipeParts
         return pipe;
     });
 
+    /// <summary>The hose's tube: round, with rings close enough that a pump's swelling stays smooth.</summary>
+    private TubeGenerator Tube(GameObject go)
+    {
+        var tube = go.AddComponent<TubeGenerator>();
+        tube.Radius = _data.radius;
+        tube.Sides = _data.sides;
+        tube.RingsPerRepeat = RingsPerPoint;
+        return tube;
+    }
+
     /// <summary>The preview hose under the pipe controller, hidden until a drag shows it.</summary>
     public FreePipeAnimation_Spline Preview(GameObject controller, Transform start)
     {
@@ -84,9 +101,7 @@ public sealed class PipeParts
         hose.Transform.SetParent(controller.Transform, false);
         var spline = hose.AddComponent<Spline>();
         spline.SetPoints(new[] { new SplinePoint(start.LocalPosition), new SplinePoint(start.LocalPosition + new Vector3(0, 0, 0.5f)) }, SplineSpace.Local);
-        var tube = hose.AddComponent<TubeGenerator>();
-        tube.Radius = _data.radius;
-        tube.Sides = _data.sides;
+        var tube = Tube(hose);
         var renderer = hose.AddComponent<MeshRenderer>();
         renderer.Mesh = tube.Mesh;
         // The preview's own copy: it turns red while the hose cannot be hooked.

@@ -104,7 +104,7 @@ public static class TestScene
         var r = go.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
         var m = new Material(name) { Color = color };
-        if (gloss > 0) m.SetFloat("_Glossiness", gloss);
+        if (gloss > 0) m.SetFloat(LitProperties.Glossiness, gloss);
         r.SharedMaterial = m;
         go.Transform.Position = position;
         return go;

@@ -83,7 +83,7 @@ internal sealed unsafe class LitShader : IDisposable
     }
 
     /// <summary>The material's colour, texture and surface values for the draws that follow.</summary>
-    public void SetSurface(Texture2D texture, Vector4 color, Vector4 texST, Vector3 surface)
+    public void SetSurface(Texture2D texture, Vector4 color, Vector4 texST, Vector4 surface)
     {
         Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         // The tint is our own float uniform: raylib's byte colour would clamp and round it.

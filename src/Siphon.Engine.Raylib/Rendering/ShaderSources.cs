@@ -69,7 +69,7 @@ internal static class ShaderSources
         uniform vec3 viewPos;
         uniform vec4 fogColor;      // rgb, enabled flag
         uniform vec2 fogRange;      // start, end
-        uniform vec3 surface;       // gloss 0..1, emission 0..1, unlit flag
+        uniform vec4 surface;       // gloss 0..1, emission 0..1, unlit flag, highlight brightness 0..1
         #ifdef WATER
         uniform vec4 wave;          // height, speed, ripple strength, time
         uniform vec4 shore;         // centre x, centre z, radius, width
@@ -133,7 +133,7 @@ internal static class ShaderSources
             // Wrapped diffuse keeps the shadow side readable, as toy-like scenes want.
             float diff = clamp(dot(n, l) * 0.8 + 0.2, 0.0, 1.0);
             vec3 h = normalize(l + v);
-            float highlight = surface.x > 0.0 ? pow(max(dot(n, h), 0.0), mix(8.0, 96.0, surface.x)) * surface.x : 0.0;
+            float highlight = surface.w > 0.0 ? pow(max(dot(n, h), 0.0), mix(8.0, 96.0, surface.x)) * surface.w : 0.0;
             vec3 lit = base.rgb * (ambientColor + lightColor * diff) + lightColor * highlight;
             vec3 rgb = surface.z > 0.5 ? base.rgb : mix(lit, base.rgb, surface.y);
         #ifdef WATER

@@ -297,10 +297,7 @@ internal sealed unsafe class WorldPass : IDisposable
     {
         var tex = _textures.Get(m.MainTexture);
         var st = new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y);
-        float gloss = m.HasProperty(Glossiness) ? m.GetFloat(Glossiness) : m.Shader == Shaders.Water ? 0.6f : 0f;
-        float emission = m.HasProperty(Emission) ? m.GetFloat(Emission) : 0f;
-        float unlit = m.Shader == Shaders.Unlit ? 1f : 0f;
-        shader.SetSurface(tex, m.Color.ToVector4(), st, new Vector3(Math.Clamp(gloss, 0f, 1f), Math.Clamp(emission, 0f, 1f), unlit));
+        shader.SetSurface(tex, m.Color.ToVector4(), st, Surface(m));
         if (shader.Water) shader.SetWater(WaterUniforms.From(m, _settings, _time));
     }
 
@@ -308,9 +305,18 @@ internal sealed unsafe class WorldPass : IDisposable
         ? instanced ? _waterInstanced : _waterPlain
         : instanced ? _instanced : _plain;
 
-    /// <summary>Named float properties the lit shader reads: highlight sharpness and strength, and self-lighting.</summary>
-    public const string Glossiness = "_Glossiness";
-    public const string Emission = "_Emission";
+    /// <summary>
+    /// The lit shader's surface values: gloss (highlight tightness), emission, the unlit flag and the highlight's
+    /// brightness, which is the gloss itself unless the material sets its own.
+    /// </summary>
+    internal static Vector4 Surface(EMaterial m)
+    {
+        float gloss = m.HasProperty(LitProperties.Glossiness) ? m.GetFloat(LitProperties.Glossiness) : m.Shader == Shaders.Water ? 0.6f : 0f;
+        float specular = m.HasProperty(LitProperties.Specular) ? m.GetFloat(LitProperties.Specular) : gloss;
+        float emission = m.HasProperty(LitProperties.Emission) ? m.GetFloat(LitProperties.Emission) : 0f;
+        float unlit = m.Shader == Shaders.Unlit ? 1f : 0f;
+        return new Vector4(Math.Clamp(gloss, 0f, 1f), Math.Clamp(emission, 0f, 1f), unlit, Math.Clamp(specular, 0f, 1f));
+    }
 
     private static bool Visible(Renderer r, int mask) => mask == -1 || (mask & (1 << r.GameObject.Layer)) != 0;
 

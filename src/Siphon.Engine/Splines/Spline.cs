@@ -167,7 +167,7 @@ public sealed class Spline : Component
             Position = ToWorldPoint(Interpolate(i, t)),
             Direction = Vector3.Normalize(ToWorldDirection(dir)),
             Normal = normal.LengthSquared() > 1e-12f ? Vector3.Normalize(ToWorldDirection(normal)) : Vector3.Zero,
-            Size = a.Size + (b.Size - a.Size) * t,
+            Size = EaseSize(a.Size, b.Size, t),
             Color = Color.LerpUnclamped(a.Color, b.Color, t),
             Percent = percent,
         };
@@ -177,9 +177,11 @@ public sealed class Spline : Component
     internal float EvaluateSize(float percent)
     {
         Locate(MathX.Clamp01(percent), out int i, out float t);
-        float a = _points[i].Size, b = _points[Math.Min(i + 1, _count - 1)].Size;
-        return a + (b - a) * t;
+        return EaseSize(_points[i].Size, _points[Math.Min(i + 1, _count - 1)].Size, t);
     }
+
+    // Sizes ease in and out between points, level at each point: a point swollen alone makes a round bulge, not a cone.
+    private static float EaseSize(float a, float b, float t) => a + (b - a) * (t * t * (3f - 2f * t));
 
     // Segment i runs from point i to point i + 1.
     private void Locate(float percent, out int segment, out float t)

@@ -5,8 +5,9 @@ namespace Siphon.Engine.Splines;
 
 /// <summary>
 /// Extrudes a round tube along a <see cref="Splines.Spline"/> into <see cref="Mesh"/>, in this object's local space.
-/// The cross-section is <see cref="Radius"/> scaled by the channel's scale and by each point's size; U runs around
-/// the tube and V along it, so scrolling the texture offset in V reads as flow. The mesh is rebuilt only when the
+/// The cross-section is <see cref="Radius"/> scaled by the channel's scale and by each point's size (a circle when
+/// the channel scales both axes alike); its normals are smooth around the tube and lean with the radius along it, so
+/// a swelling catches the light. U runs around the tube and V along it, so scrolling the texture offset in V reads as flow. The mesh is rebuilt only when the
 /// spline, the settings or the placement changed, at the end of the frame or through <see cref="Spline.Rebuild"/>.
 /// </summary>
 public sealed class TubeGenerator : Behaviour
@@ -134,11 +135,12 @@ public sealed class TubeGenerator : Behaviour
         {
             float p = (float)r / (rings - 1);
             ref var ring = ref _rings[r];
+            float size;
             if (sizesOnly)
             {
-                float size = spline.EvaluateSize(p);
-                if (size == ring.Size) continue;
-                ring.Size = size;
+                size = spline.EvaluateSize(p);
+                ring.Moved = size != ring.Size;
+                if (!ring.Moved) continue;
             }
             else
             {
@@ -148,15 +150,24 @@ public sealed class TubeGenerator : Behaviour
                 ring.Position = sample.Position;
                 ring.Right = Vector3.Normalize(Vector3.Cross(up, fwd));
                 ring.Up = up;
-                ring.Size = sample.Size;
+                size = sample.Size;
                 // The ring's frame in local space, so each vertex needs no matrix of its own.
                 ring.LocalPosition = Vector3.Transform(ring.Position, toLocal);
                 ring.LocalRight = Vector3.TransformNormal(ring.Right, toLocal);
                 ring.LocalUp = Vector3.TransformNormal(ring.Up, toLocal);
                 ring.NormalRight = Vector3.TransformNormal(ring.Right, normalToLocal);
                 ring.NormalUp = Vector3.TransformNormal(ring.Up, normalToLocal);
+                ring.NormalForward = Vector3.TransformNormal(fwd, normalToLocal);
             }
-            WriteRing(r, ringVerts, in ring, Vector3.Lerp(Channel.MinScale, Channel.MaxScale, p));
+            ring.Size = size;
+            var scale = Vector3.Lerp(Channel.MinScale, Channel.MaxScale, p);
+            ring.Half = new Vector2(_radius * scale.X * size, _radius * scale.Y * size);
+        }
+        // A ring's normals lean with the slope of the radius around it, so a moved ring also rewrites its neighbours.
+        for (int r = 0; r < rings; r++)
+        {
+            if (sizesOnly && !_rings[r].Moved && !(r > 0 && _rings[r - 1].Moved) && !(r + 1 < rings && _rings[r + 1].Moved)) continue;
+            WriteRing(r, rings, ringVerts);
         }
 
         Mesh.SetVertices(_positions.AsSpan(0, vertexCount));
@@ -203,10 +214,15 @@ public sealed class TubeGenerator : Behaviour
         }
     }
 
-    private void WriteRing(int r, int ringVerts, in Ring ring, Vector3 scale)
+    private void WriteRing(int r, int rings, int ringVerts)
     {
-        float sx = _radius * scale.X * ring.Size;
-        float sy = _radius * scale.Y * ring.Size;
+        ref var ring = ref _rings[r];
+        float sx = ring.Half.X, sy = ring.Half.Y;
+        // How fast each half-axis grows along the tube, from the rings either side.
+        ref readonly var before = ref _rings[Math.Max(r - 1, 0)];
+        ref readonly var after = ref _rings[Math.Min(r + 1, rings - 1)];
+        float ds = Vector3.Distance(before.Position, after.Position);
+        var slope = ds > 1e-6f ? (after.Half - before.Half) / ds : Vector2.Zero;
         var positions = _positions.AsSpan(r * ringVerts, ringVerts);
         var normals = _normals.AsSpan(r * ringVerts, ringVerts);
         var min = new Vector3(float.PositiveInfinity);
@@ -214,17 +230,18 @@ public sealed class TubeGenerator : Behaviour
         for (int k = 0; k < ringVerts; k++)
         {
             float c = _circle[k].X, sn = _circle[k].Y;
-            // The normal of an ellipse at this angle; a flat tube falls back to the round one.
-            float nr = c * sy, nu = sn * sx;
-            if ((ring.Right * nr + ring.Up * nu).LengthSquared() < 1e-12f) { nr = c; nu = sn; }
+            // The surface normal of an elliptic section whose axes change along the tube: round and level for a
+            // plain pipe, leaning back where it swells. A flat tube falls back to the round one.
+            float nr = c * sy, nu = sn * sx, nf = -(sn * sn * sx * slope.Y + c * c * sy * slope.X);
+            if (nr * nr + nu * nu < 1e-12f) { nr = c; nu = sn; nf = 0f; }
             var v = ring.LocalPosition + ring.LocalRight * (c * sx) + ring.LocalUp * (sn * sy);
             positions[k] = v;
-            normals[k] = MathX.NormalizeSafe(ring.NormalRight * nr + ring.NormalUp * nu);
+            normals[k] = MathX.NormalizeSafe(ring.NormalRight * nr + ring.NormalUp * nu + ring.NormalForward * nf);
             min = Vector3.Min(min, v);
             max = Vector3.Max(max, v);
         }
-        _rings[r].Min = min;
-        _rings[r].Max = max;
+        ring.Min = min;
+        ring.Max = max;
     }
 
     // V depends only on the settings: it grows by one repetition per channel length, stretched by the channel's Z.
@@ -245,8 +262,12 @@ public sealed class TubeGenerator : Behaviour
     private struct Ring
     {
         public Vector3 Position, Right, Up;
-        public Vector3 LocalPosition, LocalRight, LocalUp, NormalRight, NormalUp;
+        public Vector3 LocalPosition, LocalRight, LocalUp, NormalRight, NormalUp, NormalForward;
         public float Size;
+        /// <summary>The cross-section's half-width and half-height in world units.</summary>
+        public Vector2 Half;
+        /// <summary>Its size changed in this rebuild (a resize only).</summary>
+        public bool Moved;
         public Vector3 Min, Max;
     }
 

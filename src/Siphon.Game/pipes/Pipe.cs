@@ -199,10 +199,11 @@ public class Pipe : Behaviour
     /// <summary>Where the hose's ends sit in height for a pipe size when the height follows the size.</summary>
     public static float HeightForSize(float size) => (size - 1f) * -0.01f - 0.23f;
 
+    /// <summary>The hose's thickness: a round section, as wide as it is tall.</summary>
     public void SetSize(float size)
     {
         this.size = size;
-        var scale = new Vector3(size, size * 0.5f, Transform.LocalScale.Z);
+        var scale = new Vector3(size, size, Transform.LocalScale.Z);
         splineMesh.Channel.MaxScale = scale;
         splineMesh.Channel.MinScale = scale;
     }

@@ -33,6 +33,31 @@ public class SplineTests
     }
 
     [Fact]
+    public void SizesEaseBetweenPointsWithoutOvershootAndLevelAtEachPoint()
+    {
+        using var w = new TestWorld();
+        var spline = w.Create().AddComponent<Spline>();
+        var pts = Straight(3, 2f);
+        pts[1].Size = 3f;
+        spline.SetPoints(pts);
+
+        float previous = spline.Evaluate(0f).Size;
+        for (int i = 1; i <= 50; i++)
+        {
+            float size = spline.Evaluate(i / 100f).Size;
+            Assert.InRange(size, previous, 3f); // rises all the way to the swollen point, never past it
+            previous = size;
+        }
+        Assert.Equal(3f, previous, 4);
+        Assert.Equal(2f, spline.Evaluate(0.25f).Size, 4);
+        Assert.Equal(spline.Evaluate(0.4f).Size, spline.Evaluate(0.6f).Size, 4);
+        // Level at a point: a small step away changes the size far less than a straight ramp would.
+        float ramp = 2f * 0.02f / 0.5f;
+        Assert.True(3f - spline.Evaluate(0.48f).Size < ramp * 0.2f);
+        Assert.True(spline.Evaluate(0.02f).Size - 1f < ramp * 0.2f);
+    }
+
+    [Fact]
     public void CurvePassesThroughEveryPoint()
     {
         using var w = new TestWorld();

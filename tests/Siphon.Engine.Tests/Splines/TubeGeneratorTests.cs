@@ -55,7 +55,7 @@ public class TubeGeneratorTests
     {
         using var w = new TestWorld();
         var (spline, tube) = Pipe(w, points: 2, step: 4f);
-        tube.Channel.MinScale = tube.Channel.MaxScale = new Vector3(2f, 1f, 1f); // a pipe of size 2: wide, half as tall
+        tube.Channel.MinScale = tube.Channel.MaxScale = new Vector3(2f, 1f, 1f); // an elliptic section: twice as wide as tall
         tube.Channel.Count = 1;
         spline.SetPointSize(1, 3f);
         w.Frames(1);
@@ -67,6 +67,84 @@ public class TubeGeneratorTests
         Assert.Equal(0.5f, Height(0), 3);
         Assert.Equal(3f, Width(last), 3);
         Assert.Equal(1.5f, Height(last), 3);
+    }
+
+    // A straight tube from a along dir: every ring is a circle of the given radius around the line, its normals
+    // unit and pointing straight out from it.
+    [Theory]
+    [InlineData(0f, 0f, 1f, 0.5f, 8, 1f, 1f, 0f)]
+    [InlineData(1f, 0f, 0f, 0.24f, 20, 1.38f, 1f, 0f)]     // a thick pipe across the island
+    [InlineData(1f, 1f, 1f, 0.3f, 12, 1f, 1.5f, 0f)]       // a swollen pipe climbing diagonally
+    [InlineData(0f, 0.2f, 1f, 0.24f, 16, 1f, 1f, 35f)]     // on a turned and moved generator
+    public void CrossSectionIsACircleOfTheRadiusWithRadialUnitNormals(float dx, float dy, float dz, float radius, int sides, float scale, float pointSize, float turn)
+    {
+        using var w = new TestWorld();
+        var dir = Vector3.Normalize(new Vector3(dx, dy, dz));
+        var a = new Vector3(1f, 0.5f, -2f);
+        var go = w.Create("pipe");
+        go.Transform.Position = new Vector3(-3f, 1f, 4f);
+        go.Transform.Rotation = MathX.Euler(new Vector3(10f, turn, 0f));
+        var spline = go.AddComponent<Spline>();
+        spline.SetPoints(new[] { new SplinePoint(a, pointSize), new SplinePoint(a + dir * 5f, pointSize) });
+        var tube = go.AddComponent<TubeGenerator>();
+        tube.Radius = radius;
+        tube.Sides = sides;
+        tube.Channel.MinScale = tube.Channel.MaxScale = new Vector3(scale, scale, 1f);
+        w.Frames(1);
+
+        var toWorld = tube.Transform.LocalToWorldMatrix;
+        var v = tube.Mesh.Vertices;
+        var n = tube.Mesh.Normals;
+        Assert.Equal(5 * (sides + 1), v.Length);
+        float expected = radius * scale * pointSize;
+        for (int i = 0; i < v.Length; i++)
+        {
+            var p = Vector3.Transform(v[i], toWorld) - a;
+            var outward = p - Vector3.Dot(p, dir) * dir;
+            Assert.Equal(expected, outward.Length(), 4);
+            Assert.Equal(1f, n[i].Length(), 4);
+            var normal = Vector3.Normalize(Vector3.TransformNormal(n[i], toWorld));
+            Assert.True(Vector3.Dot(normal, Vector3.Normalize(outward)) > 0.9999f, $"vertex {i}: normal {normal} is not radial");
+        }
+    }
+
+    [Fact]
+    public void ASwollenPointMakesARoundBulgeWhoseNormalsLeanWithItsFlanks()
+    {
+        using var w = new TestWorld();
+        var (spline, tube) = Pipe(w);      // points at z = 0, 2, ... 10
+        tube.Sides = 12;
+        tube.Channel.Count = 5;
+        tube.RingsPerRepeat = 6;           // 31 rings, ring r at z = r / 3
+        spline.SetPointSize(3, 1.5f);      // z = 6
+        w.Frames(1);
+
+        var v = tube.Mesh.Vertices.ToArray();
+        var n = tube.Mesh.Normals.ToArray();
+        const int ringVerts = 13;
+        float Radius(int ring) => new Vector2(v[ring * ringVerts].X, v[ring * ringVerts].Y).Length();
+        float Lean(int ring)
+        {
+            float sum = 0;
+            for (int k = 0; k < ringVerts; k++) sum += n[ring * ringVerts + k].Z;
+            return sum / ringVerts;
+        }
+
+        Assert.Equal(0.75f, Radius(18), 4);
+        // The swelling spans the two neighbouring points (z = 4 and 8) and no further.
+        for (int r = 0; r <= 12; r++) Assert.Equal(0.5f, Radius(r), 4);
+        for (int r = 24; r <= 30; r++) Assert.Equal(0.5f, Radius(r), 4);
+        for (int r = 12; r < 18; r++)
+        {
+            Assert.True(Radius(r + 1) > Radius(r), $"ring {r + 1} is not wider than ring {r} on the way up");
+            Assert.True(Radius(36 - r - 1) > Radius(36 - r), $"ring {36 - r - 1} is not wider than ring {36 - r} on the way up from the far side");
+        }
+        // Where the tube widens towards +z its surface faces back, where it narrows it faces forward, level on top.
+        Assert.True(Lean(15) < -0.05f, $"rising flank leans {Lean(15)}");
+        Assert.True(Lean(21) > 0.05f, $"falling flank leans {Lean(21)}");
+        Assert.Equal(0f, Lean(18), 3);
+        Assert.Equal(0f, Lean(3), 4);
+        for (int i = 0; i < n.Length; i++) Assert.Equal(1f, n[i].Length(), 4);
     }
 
     [Fact]
