@@ -17,7 +17,7 @@ public abstract class Behaviour : Component
     internal bool EnableCalled;
     internal bool AwaitingStart;
     internal bool Deferred;
-    internal readonly int[] ListSlots = { -1, -1, -1 };
+    internal FrameListSlots ListSlots = FrameListSlots.None;
     internal BehaviourTraits Traits = null!;
 
     public bool Enabled
@@ -73,6 +73,26 @@ public abstract class Behaviour : Component
     public void StopAllCoroutines()
     {
         if (!IsDestroyed) World.Coroutines.StopAll(this);
+    }
+}
+
+/// <summary>
+/// A behaviour's place in each of the three frame lists (-1 when not in it), held inline: thousands of pieces are
+/// behaviours, and an array each would be one more allocation per piece.
+/// </summary>
+[System.Runtime.CompilerServices.InlineArray(3)]
+internal struct FrameListSlots
+{
+    private int _first;
+
+    public static FrameListSlots None
+    {
+        get
+        {
+            var slots = new FrameListSlots();
+            ((Span<int>)slots).Fill(-1);
+            return slots;
+        }
     }
 }
 

@@ -7,7 +7,8 @@ internal sealed class Lifecycle
 {
     private readonly World _world;
     private readonly List<Behaviour> _pendingStart = new();
-    private readonly List<Component> _deferred = new();
+    private List<Component> _deferred = new();
+    private List<Component> _flushing = new();
     private readonly List<EngineObject> _destroyQueue = new();
     private int _deferDepth;
 
@@ -42,18 +43,28 @@ internal sealed class Lifecycle
 
     private void FlushDeferred()
     {
-        // Awakes may create more components; those are deferred no longer and run at once.
-        var batch = _deferred.ToArray();
-        _deferred.Clear();
-        foreach (var c in batch)
+        // Awakes may create more components; those are deferred no longer and run at once. The two lists trade
+        // places rather than copying a scene's worth of components; an Awake that opens a scope of its own
+        // flushes into a fresh pair.
+        var batch = _deferred;
+        _deferred = _flushing.Count == 0 ? _flushing : new List<Component>();
+        _flushing = batch;
+        try
         {
-            if (c is Behaviour b) b.Deferred = false;
+            for (int i = 0; i < batch.Count; i++)
+                if (batch[i] is Behaviour b) b.Deferred = false;
+            for (int i = 0; i < batch.Count; i++)
+            {
+                var c = batch[i];
+                if (c.IsDestroyed) continue;
+                c.OnAttached();
+                if (c is Behaviour b && c.GameObject.ActiveInHierarchy) Activate(b);
+            }
         }
-        foreach (var c in batch)
+        finally
         {
-            if (c.IsDestroyed) continue;
-            c.OnAttached();
-            if (c is Behaviour b && c.GameObject.ActiveInHierarchy) Activate(b);
+            batch.Clear();
+            _flushing = batch;
         }
     }
 

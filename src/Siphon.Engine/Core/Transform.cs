@@ -8,18 +8,30 @@ namespace Siphon.Engine;
 /// </summary>
 public sealed class Transform : Component
 {
-    internal readonly List<Transform> ChildList = new();
+    // Most transforms are leaves (a brick, a coin) and never ask for their inverse: both are made on first need.
+    private static readonly List<Transform> NoChildren = new(0);
+    private List<Transform>? _children;
+    private InverseCache? _inverse;
     private Transform? _parent;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
-    private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
-    private bool _inverseDirty = true;
 
     internal Transform(GameObject owner) => Bind(owner);
+
+    /// <summary>The children in sibling order; read-only for everyone but <see cref="SetParent"/> and sibling moves.</summary>
+    internal List<Transform> ChildList => _children ?? NoChildren;
+
+    private List<Transform> OwnChildList => _children ??= new List<Transform>();
+
+    private sealed class InverseCache
+    {
+        public Matrix4x4 Matrix;
+        public bool Dirty = true;
+    }
 
     /// <summary>Grows whenever this transform's world placement may have changed.</summary>
     public int Version { get; private set; }
@@ -147,12 +159,13 @@ public sealed class Transform : Component
         get
         {
             Refresh();
-            if (_inverseDirty)
+            var inverse = _inverse ??= new InverseCache();
+            if (inverse.Dirty)
             {
-                if (!Matrix4x4.Invert(_localToWorld, out _worldToLocal)) _worldToLocal = Matrix4x4.Identity;
-                _inverseDirty = false;
+                if (!Matrix4x4.Invert(_localToWorld, out inverse.Matrix)) inverse.Matrix = Matrix4x4.Identity;
+                inverse.Dirty = false;
             }
-            return _worldToLocal;
+            return inverse.Matrix;
         }
     }
 
@@ -237,7 +250,7 @@ public sealed class Transform : Component
         _parent = parent;
         if (parent is not null)
         {
-            parent.ChildList.Add(this);
+            parent.OwnChildList.Add(this);
             if (parent.GameObject.Scene != GameObject.Scene) MoveToScene(parent.GameObject.Scene);
         }
         else GameObject.Scene.AddRoot(GameObject);
@@ -272,7 +285,7 @@ public sealed class Transform : Component
 
     public void SetSiblingIndex(int index)
     {
-        var list = _parent?.ChildList;
+        var list = _parent?.OwnChildList;
         if (list is null) { GameObject.Scene.SetRootIndex(GameObject, index); return; }
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
@@ -312,8 +325,9 @@ public sealed class Transform : Component
         Version++;
         if (_dirty) return;
         _dirty = true;
-        _inverseDirty = true;
-        for (int i = 0; i < ChildList.Count; i++) ChildList[i].Invalidate();
+        if (_inverse is not null) _inverse.Dirty = true;
+        var children = ChildList;
+        for (int i = 0; i < children.Count; i++) children[i].Invalidate();
     }
 
     private void Refresh()
@@ -332,7 +346,7 @@ public sealed class Transform : Component
             _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
         }
         _dirty = false;
-        _inverseDirty = true;
+        if (_inverse is not null) _inverse.Dirty = true;
     }
 
     internal void DetachForDestroy()

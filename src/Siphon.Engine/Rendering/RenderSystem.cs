@@ -48,10 +48,10 @@ public sealed class RenderSystem : WorldSystem
         r.System = this;
         if (r is SkinnedMeshRenderer s) _skinned.Add(s);
         int slots = r.MaterialCount;
-        if (r.BatchOf.Length != slots)
+        if (r.BatchOf.Count != slots)
         {
-            r.BatchOf = new RenderBatch?[slots];
-            r.BatchIndex = new int[slots];
+            r.BatchOf.Resize(slots);
+            r.BatchIndex.Resize(slots);
         }
         var mesh = r.RenderMesh;
         for (int i = 0; i < slots; i++)
@@ -77,7 +77,7 @@ public sealed class RenderSystem : WorldSystem
         if (r.System != this) return;
         r.System = null;
         if (r is SkinnedMeshRenderer s) _skinned.Remove(s);
-        for (int i = 0; i < r.BatchOf.Length; i++)
+        for (int i = 0; i < r.BatchOf.Count; i++)
         {
             var batch = r.BatchOf[i];
             if (batch is null) continue;

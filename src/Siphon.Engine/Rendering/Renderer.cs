@@ -11,13 +11,13 @@ public enum ShadowCastingMode { Off, On }
 /// </summary>
 public abstract class Renderer : Behaviour
 {
-    private Material?[] _materials = Array.Empty<Material?>();
-    private bool[] _ownsInstance = Array.Empty<bool>();
+    private RendererSlots<Material?> _materials;
+    private RendererSlots<bool> _ownsInstance;
     private MaterialView? _view;
 
     // Where each material slot sits in its batch; owned by the render system.
-    internal RenderBatch?[] BatchOf = Array.Empty<RenderBatch?>();
-    internal int[] BatchIndex = Array.Empty<int>();
+    internal RendererSlots<RenderBatch?> BatchOf;
+    internal RendererSlots<int> BatchIndex;
     internal RenderSystem? System;
 
     public ShadowCastingMode ShadowCasting { get; set; } = ShadowCastingMode.On;
@@ -31,12 +31,12 @@ public abstract class Renderer : Behaviour
 
     public Matrix4x4 LocalToWorldMatrix => Transform.LocalToWorldMatrix;
 
-    public int MaterialCount => _materials.Length;
+    public int MaterialCount => _materials.Count;
 
     /// <summary>Slot 0 as assigned, shared with every other holder.</summary>
     public Material? SharedMaterial
     {
-        get => _materials.Length > 0 ? _materials[0] : null;
+        get => _materials.Count > 0 ? _materials[0] : null;
         set => SetSharedMaterial(0, value);
     }
 
@@ -52,17 +52,17 @@ public abstract class Renderer : Behaviour
     {
         get
         {
-            for (int i = 0; i < _materials.Length; i++) GetMaterial(i);
+            for (int i = 0; i < _materials.Count; i++) GetMaterial(i);
             return _view ??= new MaterialView(this);
         }
     }
 
-    public Material? GetSharedMaterial(int slot) => (uint)slot < (uint)_materials.Length ? _materials[slot] : null;
+    public Material? GetSharedMaterial(int slot) => (uint)slot < (uint)_materials.Count ? _materials[slot] : null;
 
     /// <summary>The slot's material as this renderer's own copy: the first call copies a shared material, later calls return that copy.</summary>
     public Material? GetMaterial(int slot)
     {
-        if ((uint)slot >= (uint)_materials.Length) return null;
+        if ((uint)slot >= (uint)_materials.Count) return null;
         var m = _materials[slot];
         if (m is null || _ownsInstance[slot]) return m;
         var copy = new Material(m) { Name = m.Name + " (Instance)" };
@@ -78,7 +78,7 @@ public abstract class Renderer : Behaviour
     {
         ArgumentOutOfRangeException.ThrowIfNegative(slot);
         var s = Detach();
-        if (slot >= _materials.Length) Resize(slot + 1);
+        if (slot >= _materials.Count) Resize(slot + 1);
         _materials[slot] = material;
         _ownsInstance[slot] = false;
         s?.Add(this);
@@ -99,8 +99,8 @@ public abstract class Renderer : Behaviour
 
     private void Resize(int n)
     {
-        Array.Resize(ref _materials, n);
-        Array.Resize(ref _ownsInstance, n);
+        _materials.Resize(n);
+        _ownsInstance.Resize(n);
     }
 
     /// <summary>Leaves the batches before a change of mesh or materials; add back to the returned system after it.</summary>
@@ -117,7 +117,7 @@ public abstract class Renderer : Behaviour
     private sealed class MaterialView(Renderer owner) : IReadOnlyList<Material?>
     {
         public Material? this[int index] => owner.GetMaterial(index);
-        public int Count => owner._materials.Length;
+        public int Count => owner._materials.Count;
 
         public IEnumerator<Material?> GetEnumerator()
         {
