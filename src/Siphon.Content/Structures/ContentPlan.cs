@@ -152,8 +152,12 @@ public sealed class ContentPlan
         return plan;
     }
 
+    // A shape's bricks depend only on its data, the brick size and the height it starts at, so every colouring of
+    // a building kind and every round of a structure shares one layout (and, in the scene, one baked mesh).
+    private readonly Dictionary<(PartData, Vector3, float), (List<List<Brick>> Groups, float Top)> _layouts = new();
+
     /// <summary>Lays out one stage; shapes without a height stack on <paramref name="top"/>, which grows with every brick.</summary>
-    private static StagePlan PlanStage(StageData data, Vector3 defaultBrick, ref float top, float baseHeight)
+    private StagePlan PlanStage(StageData data, Vector3 defaultBrick, ref float top, float baseHeight)
     {
         var stage = new StagePlan { Data = data, BottomY = top };
         foreach (var p in data.parts)
@@ -167,10 +171,16 @@ public sealed class ContentPlan
                 top = MathF.Max(top, y + p.height);
                 continue;
             }
-            var bricks = PartLayouts.Bricks(p, PartLayouts.BrickSize(p.brick, new[] { defaultBrick.X, defaultBrick.Y, defaultBrick.Z }), y);
-            foreach (var group in PartLayouts.Split(p, bricks))
+            var brick = PartLayouts.BrickSize(p.brick, new[] { defaultBrick.X, defaultBrick.Y, defaultBrick.Z });
+            if (!_layouts.TryGetValue((p, brick, y), out var layout))
+            {
+                var bricks = PartLayouts.Bricks(p, brick, y);
+                layout = (PartLayouts.Split(p, bricks), BrickLayout.Top(bricks));
+                _layouts[(p, brick, y)] = layout;
+            }
+            foreach (var group in layout.Groups)
                 stage.Parts.Add(new PartPlan { Bricks = group, Color = color, HP = data.hpPerUnit * group.Count, Transfer = p.transfer });
-            top = MathF.Max(top, BrickLayout.Top(bricks));
+            top = MathF.Max(top, layout.Top);
         }
         stage.TopY = top;
         return stage;

@@ -35,16 +35,22 @@ public static class PartLayouts
             _ => throw new InvalidDataException($"Unknown brick shape '{p.shape}'."),
         };
         var lift = new Vector3(0, baseY, 0);
-        for (int i = 0; i < bricks.Count; i++) bricks[i] = bricks[i] with { Position = bricks[i].Position + lift };
-        // Build order is bottom-up; shapes laid side by side (the flags) interleave by height.
-        return bricks.OrderBy(b => b.Position.Y).ToList();
+        bool ordered = true;
+        for (int i = 0; i < bricks.Count; i++)
+        {
+            bricks[i] = bricks[i] with { Position = bricks[i].Position + lift };
+            if (i > 0 && bricks[i].Position.Y < bricks[i - 1].Position.Y) ordered = false;
+        }
+        // Build order is bottom-up; shapes laid side by side (the flags) interleave by height. Most shapes are laid
+        // bottom-up already, and a stable sort would leave them as they are.
+        return ordered ? bricks : bricks.OrderBy(b => b.Position.Y).ToList();
     }
 
     /// <summary>Splits a shape into stage parts of <see cref="PartData.rowsPerPart"/> courses each (all in one when 0).</summary>
     public static List<List<Brick>> Split(PartData p, List<Brick> bricks)
     {
         if (p.rowsPerPart <= 0) return new List<List<Brick>> { bricks };
-        var groups = bricks.GroupBy(b => b.Row / p.rowsPerPart).OrderBy(g => g.Key).Select(g => g.ToList()).ToList();
+        var groups = Runs(bricks, p.rowsPerPart) ?? bricks.GroupBy(b => b.Row / p.rowsPerPart).OrderBy(g => g.Key).Select(g => g.ToList()).ToList();
         // Short courses (near a sphere's pole, a cone's tip) join their neighbour, so no part is a handful of bricks.
         for (int i = 0; i < groups.Count && groups.Count > 1; i++)
         {
@@ -54,6 +60,28 @@ public static class PartLayouts
             else groups[into].AddRange(groups[i]);
             groups.RemoveAt(i);
             i--;
+        }
+        return groups;
+    }
+
+    /// <summary>
+    /// The groups of courses when they follow each other in the list, as they do in a shape laid bottom-up: the same
+    /// groups, in the same order, as grouping by course and sorting the groups would give; null when they do not.
+    /// </summary>
+    private static List<List<Brick>>? Runs(List<Brick> bricks, int rowsPerPart)
+    {
+        var groups = new List<List<Brick>>();
+        int start = 0;
+        for (int i = 1; i <= bricks.Count; i++)
+        {
+            if (i < bricks.Count)
+            {
+                int key = bricks[i].Row / rowsPerPart, previous = bricks[i - 1].Row / rowsPerPart;
+                if (key < previous) return null;
+                if (key == previous) continue;
+            }
+            groups.Add(bricks.GetRange(start, i - start));
+            start = i;
         }
         return groups;
     }
