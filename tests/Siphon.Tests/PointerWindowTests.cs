@@ -109,14 +109,16 @@ public sealed class PointerWindowTests : IDisposable
             Thread.Sleep(150);
             X("mouseup 1");
 
-            // The hooked pipe earns the card's price; then one quick click (press and release inside one frame) a second.
-            Thread.Sleep(22_000);
+            // The hooked pipe earns the card's price in about 15 s; quick clicks (press and release inside one frame)
+            // go on until one buys. They end well before the first offer card (45 s into the game) covers the HUD.
+            Thread.Sleep(8_000);
             var analyticsFile = Path.Combine(data, "analytics.jsonl");
             bool Bought() => File.Exists(analyticsFile) && File.ReadAllText(analyticsFile).Contains("speed_upgrade");
-            for (int i = 0; i < 15 && !Bought(); i++)
+            var clicking = Stopwatch.StartNew();
+            while (clicking.Elapsed < TimeSpan.FromSeconds(22) && !Bought())
             {
                 X(At(card) + " click 1");
-                Thread.Sleep(1000);
+                Thread.Sleep(500);
             }
 
             if (!game.WaitForExit(120_000)) { game.Kill(true); throw new TimeoutException("The game did not finish."); }

@@ -24,6 +24,7 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
     private readonly X11ClickWatch _clicks = new();
     private readonly int[] _rawPresses = new int[8];
     private readonly int[] _rawReleases = new int[8];
+    private readonly QuickClicks _quick = new(Buttons.Length);
 
     // X numbers the buttons left 1, middle 2, right 3; ours are left 0, right 1, middle 2.
     private static readonly int[] XButtons = { 1, 3, 2 };
@@ -55,12 +56,13 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
         {
             var b = Buttons[i];
             bool pressed = RL.IsMouseButtonPressed(b), released = RL.IsMouseButtonReleased(b), down = RL.IsMouseButtonDown(b);
-            bool hidden = !pressed && !released && !down && !_buttons.IsHeld(i);
+            bool seen = pressed || released || down || _buttons.IsHeld(i);
             _buttons.Feed(i, pressed, released, down, mouse, events);
             // Pressed and released between two of raylib's samples: its flags show nothing, the raw counts do.
             int x = XButtons[i];
-            if (hidden && _rawPresses[x] > 0 && _rawReleases[x] >= _rawPresses[x] && OverWindow())
-                for (int k = 0; k < Math.Min(_rawPresses[x], 2); k++)
+            int clicks = _quick.Frame(i, seen, _rawPresses[x], _rawReleases[x]);
+            if (clicks > 0 && OverWindow())
+                for (int k = 0; k < clicks; k++)
                 {
                     events.ButtonPressed(i, mouse);
                     events.ButtonReleased(i, mouse);
