@@ -15,6 +15,7 @@ public sealed class DataCompletenessTests
     {
         // The structure and building layouts are shapes whose fields depend on the shape; the island's are all read.
         { IslandSection.Asset, typeof(IslandData) },
+        { WaterTower.Asset, typeof(WaterTowerData) },
     };
 
     [Theory]

@@ -1,0 +1,120 @@
+using System.Numerics;
+using Siphon.Content.Models;
+using Siphon.Content.Structures;
+using Siphon.Engine;
+using Siphon.Engine.Rendering;
+using Siphon.Game;
+using Zelko.Template;
+
+namespace Siphon.Content.Island;
+
+/// <summary>
+/// The water tower behind the structure, from <c>data/tower.json</c>: a pump hut at first, then ever taller towers
+/// with a tank as the table it follows (the pipe speed) gains levels, each swapped in by a
+/// <see cref="StaticObjectUpgrader"/>; a golden flag (an <see cref="Upgrader"/>) crowns the last one from a later
+/// level on.
+/// </summary>
+public static class WaterTower
+{
+    public const string Asset = "tower";
+
+    public static GameObject Build(IslandData island, BrickKit kit)
+    {
+        var d = DataAssets.Get<WaterTowerData>(Asset);
+        var table = DataAssets.Get<Upgrade>(d.table);
+        var brick = new Vector3(d.brick[0], d.brick[1], d.brick[2]);
+
+        var root = new GameObject("WaterTower");
+        root.Transform.Position = new Vector3(d.position[0], island.groundY + d.position[1], d.position[2]);
+        StructuresSection.Shadow(root.Transform, d.shadowRadius, island.shadowAlpha, kit);
+
+        var looks = new GameObject("Looks");
+        looks.Transform.SetParent(root.Transform, false);
+        var upgrader = looks.AddComponent<StaticObjectUpgrader>();
+        float lastTop = 0f;
+        for (int i = 0; i < d.looks.Length; i++)
+        {
+            var parts = Look(d, d.looks[i], brick);
+            upgrader.ObjectLevels.Add(LookPrefab(i + 1, parts, kit, d.gap));
+            lastTop = parts.Max(p => BrickLayout.Top(p.bricks));
+        }
+        var follow = looks.AddComponent<LookByLevel>();
+        follow.upgrader = upgrader;
+        follow.upgrade = table;
+        follow.fromLevel = d.looks.Select(l => l.fromLevel).ToArray();
+
+        var crown = Part("Crown", root.Transform, MeshMerge.Bricks(Flag(d.crownPoleRows, brick), kit, d.gap, "TowerCrown"), kit.ColorMaterial(d.crown));
+        crown.Transform.LocalPosition = new Vector3(0, lastTop - brick.Y, 0);
+        crown.AddComponent<Upgrader>().upgrade = CappedAt(table, d.crownAtLevel);
+        return root;
+    }
+
+    /// <summary>The table as the crown sees it: capped at the crown's level, so that the upgrader shows it from there on.</summary>
+    private static Upgrade CappedAt(Upgrade table, int level) => new()
+    {
+        upgradeType = table.upgradeType,
+        upgradeName = table.upgradeName,
+        upgradeDescription = table.upgradeDescription,
+        maxLevel = level,
+        upgradeData = table.upgradeData,
+        rowRule = table.rowRule,
+    };
+
+    /// <summary>One look's parts bottom up, each with its colour: the column, the tank on it, the cone roof on top.</summary>
+    private static List<(List<Brick> bricks, string color)> Look(WaterTowerData d, TowerLookData l, Vector3 brick)
+    {
+        var parts = new List<(List<Brick>, string)> { (BrickLayout.Ring(l.radius, l.radiusTop, l.rows, brick), d.body) };
+        float y = l.rows * brick.Y;
+        if (l.tankRadius > 0f)
+        {
+            // The tank sits a little down over the column's top so that the two read as joined.
+            parts.Add((Raised(BrickLayout.Sphere(l.tankRadius, -90f, 90f, brick), y + l.tankRadius * 0.85f), d.tank));
+            y += l.tankRadius * 1.7f;
+        }
+        parts.Add((Raised(BrickLayout.Ring(l.roofRadius, brick.Z * 0.5f, l.roofRows, brick), y), d.roof));
+        return parts;
+    }
+
+    private static List<Brick> Raised(List<Brick> bricks, float y) =>
+        bricks.Select(b => b with { Position = b.Position + new Vector3(0, y, 0) }).ToList();
+
+    /// <summary>A pole of small bricks with a flag of two by two bricks flying from its top.</summary>
+    private static List<Brick> Flag(int poleRows, Vector3 brick)
+    {
+        var list = new List<Brick>();
+        var pole = new Vector3(brick.Z * 0.5f, brick.Y, brick.Z * 0.5f);
+        for (int row = 0; row < poleRows; row++)
+            list.Add(new Brick(new Vector3(0, row * brick.Y + brick.Y * 0.5f, 0), Quaternion.Identity, pole, row));
+        for (int fy = 0; fy < 2; fy++)
+            for (int fx = 0; fx < 2; fx++)
+            {
+                int row = poleRows - 2 + fy;
+                var p = new Vector3(pole.X * 0.5f + brick.X * 0.5f * (fx + 0.5f), row * brick.Y + brick.Y * 0.5f, 0);
+                list.Add(new Brick(p, Quaternion.Identity, new Vector3(brick.X * 0.5f, brick.Y, brick.Z * 0.3f), row));
+            }
+        return list;
+    }
+
+    /// <summary>A look's template: its parts baked once, so that a swap spawns renderers and bakes nothing.</summary>
+    private static Prefab LookPrefab(int level, List<(List<Brick> bricks, string color)> parts, BrickKit kit, float gap)
+    {
+        var baked = parts.Select((p, i) => (mesh: MeshMerge.Bricks(p.bricks, kit, gap, $"TowerLook{level}.{i}"), material: kit.ColorMaterial(p.color))).ToArray();
+        return new Prefab($"TowerLook{level}", () =>
+        {
+            var go = new GameObject($"TowerLook{level}");
+            foreach (var (mesh, material) in baked) Part(mesh.Name, go.Transform, mesh, material);
+            go.AddComponent<StaticUpgradable>().level = level;
+            return go;
+        });
+    }
+
+    private static GameObject Part(string name, Transform parent, Mesh mesh, Material material)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent, false);
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.SharedMaterial = material;
+        return go;
+    }
+}
