@@ -60,7 +60,8 @@ public static class HudBuilder
         var bannerPrefab = StagePassedBanner();
         var binder = root.AddComponent<HudStructureBinder>();
         binder.stagePassed = bannerPrefab;
-        binder.stripViewport = strip;
+        binder.stripViewport = strip.track;
+        strip.binder = binder;
 
         Ads.AdsSection.Build(canvas);
 
@@ -82,7 +83,7 @@ public static class HudBuilder
     private static MoneyCounter MoneyPill(Transform parent)
     {
         var size = HudStyle.MoneyPill.Size;
-        var pos = new Vector2(HudStyle.Margin, -HudStyle.Margin);
+        var pos = HudStyle.MoneyPill.Position;
         Ui.Shadow(parent, Ui.TopLeft, pos, size, size.Y * 0.5f);
         var pill = Ui.Element(parent, "Money", Ui.TopLeft, pos, size);
         Ui.Image(pill, ImageShape.RoundedRectangle, HudStyle.Pill, size.Y * 0.5f);
@@ -97,7 +98,7 @@ public static class HudBuilder
     private static (Text capacity, GameObject warning) CapacityPill(Transform parent)
     {
         var size = HudStyle.CapacityPill.Size;
-        var pos = new Vector2(-HudStyle.Margin, -HudStyle.Margin);
+        var pos = HudStyle.CapacityPill.Position;
         Ui.Shadow(parent, Ui.TopRight, pos, size, size.Y * 0.5f);
         var pill = Ui.Element(parent, "Capacity", Ui.TopRight, pos, size);
         Ui.Image(pill, ImageShape.RoundedRectangle, HudStyle.Pill, size.Y * 0.5f);
@@ -111,8 +112,7 @@ public static class HudBuilder
             "0/" + HudStyle.DefaultStackCapacity.ToString(System.Globalization.CultureInfo.InvariantCulture), HudStyle.CapacityPill.FontSize,
             HudStyle.White, alignment: TextAnchor.MiddleRight);
 
-        var warningPos = new Vector2(-HudStyle.Margin, -HudStyle.Margin - HudStyle.PillHeight - HudStyle.CapacityPill.WarningGap);
-        var warning = Ui.Element(parent, "Capacity Warning", Ui.TopRight, warningPos, HudStyle.CapacityPill.WarningSize);
+        var warning = Ui.Element(parent, "Capacity Warning", Ui.TopRight, HudStyle.CapacityPill.WarningPosition, HudStyle.CapacityPill.WarningSize);
         Ui.Image(warning, ImageShape.RoundedRectangle, HudStyle.Warning, HudStyle.CapacityPill.WarningRadius);
         Ui.Text(warning.Transform, "Text", Ui.Center, Vector2.Zero, HudStyle.CapacityPill.WarningTextSize, HudStyle.CapacityPill.WarningText,
             HudStyle.CapacityPill.WarningFontSize, HudStyle.White);
@@ -120,17 +120,17 @@ public static class HudBuilder
         return (text, warning.GameObject);
     }
 
-    /// <summary>The strip's top edge, under the pills.</summary>
-    private const float StripTop = -HudStyle.Margin - HudStyle.PillHeight - HudStyle.Strip.Gap;
-
-    private static RectTransform StageStrip(Transform parent)
+    /// <summary>The strip's window on the row of widgets; <see cref="StageStripLayout"/> sizes it and places its track.</summary>
+    private static StageStripLayout StageStrip(Transform parent)
     {
-        var viewport = Ui.Element(parent, "Stage Strip", Ui.Top, new Vector2(0, StripTop), new Vector2(HudStyle.Strip.Width, HudStyle.Strip.Height));
+        var size = new Vector2(HudStyle.Strip.WidthFor(1), HudStyle.Strip.Height);
+        var viewport = Ui.Element(parent, "Stage Strip", Ui.Top, new Vector2(0, HudStyle.Strip.Top), size);
         Ui.Image(viewport, ImageShape.RoundedRectangle, HudStyle.StripBack, HudStyle.Strip.Radius);
         viewport.GameObject.AddComponent<Mask>();
-        // The strip scrolls the stage in hand to its scroll origin; the track puts that place at the middle, with
-        // the stages before and after it whole on either side.
-        return Ui.Element(viewport.Transform, "Track", Ui.Center, new Vector2(ProgressionBar.ScrollOrigin, 0), new Vector2(HudStyle.Strip.Width, HudStyle.Strip.Height));
+        var layout = viewport.GameObject.AddComponent<StageStripLayout>();
+        layout.viewport = viewport;
+        layout.track = Ui.Element(viewport.Transform, "Track", Ui.Center, new Vector2(ProgressionBar.ScrollOrigin, 0), size);
+        return layout;
     }
 
     /// <summary>One stage's widget, placed at its slot of the strip.</summary>
@@ -158,7 +158,7 @@ public static class HudBuilder
 
     private static (TimerCircle income, TimerCircle speed, TimerCircle click) BonusTimers(Transform parent)
     {
-        float top = StripTop - HudStyle.Strip.Height - HudStyle.Timers.Gap;
+        float top = HudStyle.Strip.Top - HudStyle.Strip.Height - HudStyle.Timers.Gap;
         var column = Ui.Element(parent, "Bonus Timers", Ui.TopRight, new Vector2(-HudStyle.Margin, top),
             new Vector2(HudStyle.Timers.Size, 3 * HudStyle.Timers.Spacing));
         return (
@@ -177,6 +177,7 @@ public static class HudBuilder
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Radial360;
         fill.FillOrigin = FillOrigin.RadialTop;
+        fill.GameObject.AddComponent<TimerIndicator>();
         float ring = HudStyle.Timers.Ring, inset = HudStyle.Timers.IconInset;
         Ui.Image(rt.Transform, "Inner", Ui.Top, new Vector2(0, -ring), dial - new Vector2(2 * ring), ImageShape.Circle, HudStyle.TimerInner);
         Ui.Image(rt.Transform, "Icon", Ui.Top, new Vector2(0, -inset), dial - new Vector2(2 * inset), icon, icon == ImageShape.Coin ? HudStyle.Gold : HudStyle.White);

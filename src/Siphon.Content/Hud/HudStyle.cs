@@ -63,10 +63,30 @@ public static class HudStyle
     /// <summary>A card's drop shadow sits this far below it.</summary>
     public static readonly Vector2 ShadowOffset = new(0, -6);
 
-    /// <summary>The money pill, top left.</summary>
+    /// <summary>
+    /// The top bar's first row: the pause gear in the corner, the money pill beside it, the stack pill in the other
+    /// corner with its "FULL!" warning beside it. The stage strip has the row under it to itself.
+    /// </summary>
+    public static class TopBar
+    {
+        /// <summary>Between two neighbours of the row.</summary>
+        public const float Gap = 12;
+    }
+
+    /// <summary>The pause gear, top left: a round button as tall as the pills.</summary>
+    public static class Gear
+    {
+        public static readonly Vector2 Size = new(PillHeight, PillHeight);
+        public static readonly Vector2 Position = new(Margin, -Margin);
+        /// <summary>The cog's share of the button.</summary>
+        public const float CogScale = 0.62f;
+    }
+
+    /// <summary>The money pill, top left beside the gear.</summary>
     public static class MoneyPill
     {
         public static readonly Vector2 Size = new(236, PillHeight);
+        public static readonly Vector2 Position = new(Gear.Position.X + PillHeight + TopBar.Gap, -Margin);
         public static readonly Vector2 CoinPosition = new(8, 0);
         public static readonly Vector2 CoinSize = new(58, 58);
         public static readonly Vector2 AmountPosition = new(76, 0);
@@ -74,10 +94,11 @@ public static class HudStyle
         public const float FontSize = 42;
     }
 
-    /// <summary>The stack-capacity pill, top right, and the "FULL!" warning under it.</summary>
+    /// <summary>The stack-capacity pill, top right, and the "FULL!" warning beside it.</summary>
     public static class CapacityPill
     {
         public static readonly Vector2 Size = new(200, PillHeight);
+        public static readonly Vector2 Position = new(-Margin, -Margin);
         public static readonly Vector2 BricksPosition = new(16, 0);
         public static readonly Vector2 BricksSize = new(48, 48);
         public static readonly Vector2 LowBrickPosition = new(0, 2);
@@ -89,10 +110,11 @@ public static class HudStyle
         public static readonly Vector2 CountSize = new(120, 60);
         public const float FontSize = 38;
 
-        public const float WarningGap = 8;
-        public static readonly Vector2 WarningSize = new(200, 44);
+        public static readonly Vector2 WarningSize = new(120, 44);
+        /// <summary>Left of the pill, on the row's middle line.</summary>
+        public static readonly Vector2 WarningPosition = new(Position.X - Size.X - TopBar.Gap, -Margin - (PillHeight - WarningSize.Y) * 0.5f);
         public const float WarningRadius = 22;
-        public static readonly Vector2 WarningTextSize = new(190, 40);
+        public static readonly Vector2 WarningTextSize = new(110, 40);
         public const float WarningFontSize = 28;
         public const string WarningText = "FULL!";
     }
@@ -101,8 +123,12 @@ public static class HudStyle
     public static class Strip
     {
         public const float Gap = 18;
-        /// <summary>Room for the stage in hand and its neighbours, whole.</summary>
-        public const float Width = 2 * ProgressionBar.WidgetSpacing + WidgetWidth + 2 * 12;
+        /// <summary>The strip's top edge, under the top row.</summary>
+        public const float Top = -Margin - PillHeight - Gap;
+        /// <summary>Room around the row of widgets inside the strip.</summary>
+        public const float Padding = 12;
+        /// <summary>The most widgets the strip shows at once where the window is wide enough.</summary>
+        public const int MaxSlots = 9;
         public const float Height = 120f;
         public const float Radius = 24;
         /// <summary>The widgets' row is this much lower than the strip.</summary>
@@ -122,6 +148,10 @@ public static class HudStyle
         public static readonly Vector2 BarPosition = new(0, 12);
         public const float BarInset = 28;
         public const float BarHeight = 18;
+
+        /// <summary>The strip's width when it shows this many whole widgets.</summary>
+        public static float WidthFor(int slots) =>
+            slots * ProgressionBar.WidgetSpacing - (ProgressionBar.WidgetSpacing - WidgetWidth) + 2 * Padding;
     }
 
     /// <summary>The three bonus timers, a column on the right under the strip.</summary>

@@ -98,12 +98,12 @@ public static class PausePanelBuilder
 
     private static void Gear(Transform hud, PausePanel pause)
     {
-        var size = PausePanelStyle.GearSize;
-        var rt = Ui.Element(hud, "Pause Gear", Ui.TopLeft, PausePanelStyle.GearPosition, size);
+        var size = HudStyle.Gear.Size;
+        var rt = Ui.Element(hud, "Pause Gear", Ui.TopLeft, HudStyle.Gear.Position, size);
         var disc = Ui.Image(rt, ImageShape.Circle, HudStyle.Pill, raycast: true);
         var button = rt.GameObject.AddComponent<Button>();
         button.TargetGraphic = disc;
         button.OnClick.AddListener(pause.Open);
-        Ui.Image(rt.Transform, "Cog", Ui.Center, Vector2.Zero, size * 0.62f, ImageShape.Gear, PausePanelStyle.Gear);
+        Ui.Image(rt.Transform, "Cog", Ui.Center, Vector2.Zero, size * HudStyle.Gear.CogScale, ImageShape.Gear, PausePanelStyle.Gear);
     }
 }

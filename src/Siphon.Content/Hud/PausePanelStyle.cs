@@ -9,10 +9,6 @@ public static class PausePanelStyle
     /// <summary>Above the HUD and the house ads, so the panel always covers them.</summary>
     public const int SortingOrder = 500;
 
-    public static readonly Vector2 GearSize = new(64, 64);
-    /// <summary>Below the money pill, at the left edge.</summary>
-    public static readonly Vector2 GearPosition = new(HudStyle.Margin, -HudStyle.Margin - HudStyle.PillHeight - 16);
-
     public static readonly Vector2 CardSize = new(520, 820);
     public const float CardRadius = 36f;
     public static readonly Vector2 RowSize = new(420, 78);

@@ -41,7 +41,7 @@ public static class EconomySection
         image.Shape = ImageShape.Coin;
         image.Color = Tuning.MoneyPictureColor;
         image.RaycastTarget = false;
-        go.AddComponent<MoneyFlight>();
+        go.AddComponent<MoneyUIAnim>();
         var pooled = go.AddComponent<PoolObject>();
         pooled.poolType = PoolObject.Types.MoneyImage;
         return pooled;

@@ -42,7 +42,7 @@ public sealed class MoneyController : Singleton<MoneyController>
             EarnMoney(amount);
             return;
         }
-        var flight = picture.GetComponent<MoneyFlight>() ?? picture.GameObject.AddComponent<MoneyFlight>();
+        var flight = picture.GetComponent<MoneyUIAnim>() ?? picture.GameObject.AddComponent<MoneyUIAnim>();
         flight.Launch(moneyCounter.Transform.Position, duration, amount);
     }
 }

@@ -14,7 +14,7 @@ public class ProgressionBar : Behaviour
     /// <summary>Where the active widget's left edge sits relative to the strip's origin.</summary>
     public const int ScrollOrigin = 90;
 
-    private const float ScrollDuration = 0.5f;
+    public const float ScrollDuration = 0.5f;
 
     public List<ProgressionUI> progressionUIList = new();
     public float elementOffset = WidgetSpacing;

@@ -1,7 +1,10 @@
 using Siphon.Engine;
 using Siphon.Engine.UI;
 
-/// <summary>A countdown shown as an emptying circle; visible only while it counts.</summary>
+/// <summary>
+/// A countdown shown as an emptying circle; visible only while it counts. The circle's image fills through the
+/// <see cref="TimerIndicator"/> on it (one is added if the image has none).
+/// </summary>
 public class TimerCircle : Behaviour
 {
     public bool autoCountDown;
@@ -9,6 +12,8 @@ public class TimerCircle : Behaviour
     public Image? timerImage;
     public float timer;
     public float initialTime;
+
+    private TimerIndicator? _indicator;
 
     protected override void Start()
     {
@@ -32,7 +37,20 @@ public class TimerCircle : Behaviour
 
     public void SetPercent(float a)
     {
-        if (timerImage.Exists()) timerImage.FillAmount = a;
+        var indicator = Indicator();
+        if (indicator is not null)
+        {
+            if (a > 0f) indicator.SetFillAmount(a);
+            else indicator.Reset();
+        }
         if (a <= 0f) GameObject.SetActive(false);
+    }
+
+    private TimerIndicator? Indicator()
+    {
+        if (!timerImage.Exists()) return null;
+        if (!_indicator.Exists() || !ReferenceEquals(_indicator.GameObject, timerImage.GameObject))
+            _indicator = timerImage.GetComponent<TimerIndicator>() ?? timerImage.GameObject.AddComponent<TimerIndicator>();
+        return _indicator;
     }
 }

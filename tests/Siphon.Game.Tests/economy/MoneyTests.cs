@@ -75,6 +75,68 @@ public class MoneyTests
     }
 
     [Fact]
+    public void A_picture_given_a_target_eases_after_it_as_it_moves_then_goes_home_without_paying()
+    {
+        using var t = new TestWorld();
+        var hud = Build(t);
+        t.Frames(1);
+        hud.Save.SetMoney(5);
+        var pool = PoolManager.instance.GetObjectPool(PoolObject.Types.MoneyImage)!;
+        var picture = PoolManager.instance.Spawn(PoolObject.Types.MoneyImage, Vector3.Zero, parent: hud.Canvas.Transform)!;
+        var anim = picture.GetComponent<MoneyUIAnim>() ?? picture.GameObject.AddComponent<MoneyUIAnim>();
+        var target = hud.Counter.Transform;
+        target.Position = new Vector3(100, 0, 0);
+
+        anim.SetTarget(target);
+        t.Frames(1);
+        // Each frame closes a sixth of the gap at 60 frames a second.
+        Assert.Equal(100f / 6f, picture.Transform.Position.X, 2);
+        target.Position = new Vector3(100, 300, 0);
+        t.Seconds(0.2f);
+        Assert.True(picture.Transform.Position.Y > 100f, "it turns after the moved target");
+        Assert.True(picture.GameObject.ActiveSelf);
+
+        t.Seconds(2f);
+        Assert.False(picture.GameObject.ActiveSelf);
+        Assert.True(pool.passiveObjectsDictionary.ContainsKey(picture.InstanceId), "it went back to its pool");
+        Assert.Equal(5, hud.Save.GetMoney());
+
+        // Reused for a pump's flight, the old chase is over: the flight lands where it was sent and pays.
+        var again = PoolManager.instance.Spawn(PoolObject.Types.MoneyImage, Vector3.Zero, parent: hud.Canvas.Transform)!;
+        var chase = again.GetComponent<MoneyUIAnim>() ?? again.GameObject.AddComponent<MoneyUIAnim>();
+        chase.SetTarget(target);
+        chase.Launch(new Vector3(-40, 20, 0), 0.5f, 3);
+        t.Seconds(0.45f);
+        Assert.Equal(5, hud.Save.GetMoney());
+        t.Seconds(0.1f);
+        Assert.Equal(8, hud.Save.GetMoney());
+        Assert.Equal(new Vector3(-40, 20, 0), again.Transform.Position);
+    }
+
+    [Fact]
+    public void A_picture_whose_target_is_destroyed_stops_where_it_is()
+    {
+        using var t = new TestWorld();
+        var hud = Build(t);
+        t.Frames(1);
+        var picture = PoolManager.instance.Spawn(PoolObject.Types.MoneyImage, Vector3.Zero, parent: hud.Canvas.Transform)!;
+        var anim = picture.GetComponent<MoneyUIAnim>() ?? picture.GameObject.AddComponent<MoneyUIAnim>();
+        var target = t.Create("Target");
+        target.Transform.Position = new Vector3(0, 90, 0);
+        anim.SetTarget(target.Transform);
+        t.Frames(3);
+        // A destroyed object is gone at the end of the frame.
+        GameObject.Destroy(target);
+        t.Frames(1);
+        var stopped = picture.Transform.Position;
+        Assert.InRange(stopped.Y, 1f, 89f);
+        t.Seconds(1f);
+        Assert.Equal(stopped, picture.Transform.Position);
+        Assert.True(picture.GameObject.ActiveSelf);
+        Assert.Empty(t.Log.Errors);
+    }
+
+    [Fact]
     public void Earning_a_negative_amount_stops_at_zero_and_still_announces_the_change()
     {
         using var t = new TestWorld();

@@ -110,6 +110,53 @@ public sealed class WidgetTests
 
         timer.CountDown(4f);
         Assert.True(go.ActiveSelf);
+        // The circle fills through the one indicator on its image, made for it when the image had none.
+        Assert.Single(timer.timerImage.GetComponents<TimerIndicator>());
+    }
+
+    [Fact]
+    public void An_indicator_fills_its_own_image_and_resets_to_empty_even_when_set_before_it_first_woke()
+    {
+        using var tw = new TestWorld();
+        var go = tw.Create("Indicator");
+        var image = go.AddComponent<Image>();
+        var indicator = go.AddComponent<TimerIndicator>();
+        Assert.Same(image, indicator.indicator);
+        indicator.SetFillAmount(0.4f);
+        Assert.Equal(0.4f, image.FillAmount);
+        indicator.Reset();
+        Assert.Equal(0f, image.FillAmount);
+
+        // On a hidden object, as the bonus timers are until a bonus starts.
+        var hidden = tw.Create("Hidden");
+        hidden.SetActive(false);
+        var hiddenImage = hidden.AddComponent<Image>();
+        hiddenImage.FillAmount = 0f;
+        hidden.AddComponent<TimerIndicator>().SetFillAmount(0.75f);
+        Assert.Equal(0.75f, hiddenImage.FillAmount);
+    }
+
+    [Fact]
+    public void A_circle_drives_the_indicator_a_designer_put_on_its_image()
+    {
+        using var tw = new TestWorld();
+        var go = tw.Create("Timer");
+        var fill = tw.Create("Fill");
+        fill.Transform.SetParent(go.Transform, false);
+        var image = fill.AddComponent<Image>();
+        var indicator = fill.AddComponent<TimerIndicator>();
+        var timer = go.AddComponent<TimerCircle>();
+        timer.timerImage = image;
+        go.SetActive(false);
+
+        timer.CountDown(2f);
+        tw.Seconds(1f);
+        Assert.Equal(0.5f, image.FillAmount, 2);
+        Assert.Same(indicator, Assert.Single(fill.GetComponents<TimerIndicator>()));
+        // The last frame's time runs past zero: the indicator is reset to empty, not set below it.
+        tw.Seconds(1.1f);
+        Assert.Equal(0f, image.FillAmount);
+        Assert.False(go.ActiveSelf);
     }
 
     [Fact]

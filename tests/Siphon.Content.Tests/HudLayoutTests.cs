@@ -1,0 +1,97 @@
+using Siphon.Content.Hud;
+using Siphon.Engine;
+using Siphon.Engine.Rendering;
+using Siphon.Engine.UI;
+using Siphon.Testing;
+using Zelko.Template;
+
+namespace Siphon.Content.Tests;
+
+/// <summary>The real HUD's top bar at window sizes from small to wide, built at one size and then resized.</summary>
+public sealed class HudLayoutTests
+{
+    private const float Tolerance = 0.5f;
+
+    /// <summary>Everything in the top bar, the warning and the bonus timers shown.</summary>
+    private static readonly string[] TopBar = ["Money", "Pause Gear", "Capacity", "Capacity Warning", "Stage Strip", "Bonus Timers"];
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(400, 700)]
+    [InlineData(800, 450)]
+    [InlineData(360, 1000)]
+    [InlineData(2560, 1080)]
+    public void The_top_bar_fits_the_window_without_overlap_and_the_strip_shows_whole_stages_centred(int width, int height)
+    {
+        using var t = new TestWorld();
+        Screen.SetSize(width, height);
+        GameContent.RegisterScenes(t.World);
+        GameContent.Start(t.World);
+        Assert.True(t.RunUntil(() => t.World.FindObjectOfType<Player>() is not null, 60 * 5), "the game scene is loaded");
+        var ui = UIManager.instance;
+        ui.ShowCapacityWarning();
+        foreach (var timer in new[] { ui.incomeTimer!, ui.speedTimer!, ui.clickTimer! }) timer.CountDown(60f);
+        t.Seconds(1f);
+
+        var strip = ui.GetComponent<HudStructureBinder>()!.Strip!;
+        int last = strip.progressionUIList.Count - 1;
+        Assert.True(last >= 1, "the structure has stages to show");
+        Check(t, strip, width, height, "built");
+        // The last stage in hand, then a window of the other shape: the same rules hold.
+        strip.progressionUIList[last].OnProgressionChanged();
+        t.Seconds(1f);
+        Check(t, strip, width, height, "last stage");
+        Screen.SetSize(height, width);
+        t.Frames(2);
+        Check(t, strip, height, width, "resized");
+        strip.progressionUIList[last / 2].OnProgressionChanged();
+        t.Seconds(1f);
+        Check(t, strip, height, width, "middle stage");
+        Assert.Empty(t.Log.Errors.Select(e => e.Message));
+    }
+
+    private static void Check(TestWorld t, ProgressionBar strip, int width, int height, string when)
+    {
+        var hud = UIManager.instance.Transform;
+        var rects = TopBar.ToDictionary(n => n, n => hud.Find(n)!.RectTransform().ScreenRect);
+        string at = $"{width}x{height}, {when}";
+
+        foreach (var (name, r) in rects)
+            Assert.True(r.XMin >= -Tolerance && r.YMin >= -Tolerance && r.XMax <= width + Tolerance && r.YMax <= height + Tolerance,
+                $"{name} {r} lies inside the window at {at}");
+        foreach (var (a, ra) in rects)
+        foreach (var (b, rb) in rects)
+            if (string.CompareOrdinal(a, b) < 0)
+                Assert.False(Overlap(ra, rb), $"{a} {ra} and {b} {rb} do not overlap at {at}");
+
+        // The strip sits in the middle of the span its row leaves free.
+        var s = rects["Stage Strip"];
+        float left = 0, right = width;
+        foreach (var (name, r) in rects)
+        {
+            if (name == "Stage Strip" || r.YMax <= s.YMin || r.YMin >= s.YMax) continue;
+            if (r.Center.X < s.Center.X) left = MathF.Max(left, r.XMax);
+            else right = MathF.Min(right, r.XMin);
+        }
+        Assert.True(MathF.Abs(s.Center.X - (left + right) * 0.5f) < 1f, $"the strip {s} is centred in {left:0}..{right:0} at {at}");
+
+        // Its widgets: each wholly in or wholly out, the stage in hand in, and the ones in fill the strip evenly.
+        var shown = new List<Rect>();
+        for (int i = 0; i < strip.progressionUIList.Count; i++)
+        {
+            var r = strip.progressionUIList[i].RectTransform().ScreenRect;
+            bool inside = r.XMin >= s.XMin - Tolerance && r.XMax <= s.XMax + Tolerance;
+            Assert.True(inside || r.XMax <= s.XMin + Tolerance || r.XMin >= s.XMax - Tolerance, $"stage {i + 1} {r} is not cut by the strip {s} at {at}");
+            if (i == strip.activeProgressionIndex) Assert.True(inside, $"the stage in hand {i + 1} shows at {at}");
+            if (inside) shown.Add(r);
+        }
+        float first = shown.Min(r => r.XMin), end = shown.Max(r => r.XMax);
+        Assert.True(MathF.Abs(first - s.XMin - (s.XMax - end)) < 1f, $"the widgets {first:0}..{end:0} sit in the middle of the strip {s} at {at}");
+        float scale = UIManager.instance.MainCanvas!.ScaleFactor;
+        Assert.True(first - s.XMin < (HudStyle.Strip.Padding + 1) * scale, $"no empty slot at the strip's ends at {at}");
+    }
+
+    private static bool Overlap(Rect a, Rect b) =>
+        a.XMin < b.XMax - Tolerance && b.XMin < a.XMax - Tolerance && a.YMin < b.YMax - Tolerance && b.YMin < a.YMax - Tolerance;
+}
