@@ -119,6 +119,10 @@ public sealed class GameWorldTests : IDisposable
         var points = pipe.spline.GetPoints(Siphon.Engine.Splines.SplineSpace.World);
         Assert.Equal(ring.X, points[^1].Position.X, 3);
         Assert.Equal(ring.Z, points[^1].Position.Z, 3);
+        // It begins at the pipes' start under the hub and lies level along the ground.
+        var start = Player.pipeController.pipePosition!.Position;
+        Assert.True(Vector3.Distance(start, points[0].Position) < 1e-3f, $"the hose begins at {points[0].Position}, not at {start}");
+        Assert.All(points, p => Assert.Equal(start.Y, p.Position.Y, 3));
         Assert.Empty(_t.Log.Errors.Select(e => e.Message));
     }
 
@@ -136,6 +140,11 @@ public sealed class GameWorldTests : IDisposable
         input.Drag(_t.World, hub, grass, 8, release: false);
         _t.Frames(10);
         Assert.True(preview.active && preview.cap!.ActiveInHierarchy, "the hose and its nozzle follow the pointer");
+        // It lies as the pipe it would become: from the pipes' start, level, not sunk into the grass.
+        var hose = preview.spline!.GetPoints(Siphon.Engine.Splines.SplineSpace.World);
+        var start = Player.pipeController.pipePosition!.Position;
+        Assert.True(Vector3.Distance(start, hose[0].Position) < 1e-3f, $"the hose begins at {hose[0].Position}, not at {start}");
+        Assert.Equal(start.Y, hose[^1].Position.Y, 3);
         var material = preview.previewRenderer!.GetMaterial(0)!;
         Assert.Equal(Palette.Parse(Data.pipe.bandColors[0]), material.Color);
 

@@ -56,6 +56,8 @@ public sealed class PipeParts
     {
         var go = new GameObject("Pipe");
         var spline = go.AddComponent<Spline>();
+        // Local, so a copy placed under the pipe's start begins there; the pipe fixes its path in the world once laid.
+        spline.Space = SplineSpace.Local;
         spline.SetPoints(new[] { new SplinePoint(Vector3.Zero), new SplinePoint(new Vector3(0, 0, 1)) }, SplineSpace.Local);
         var tube = Tube(go);
         var renderer = go.AddComponent<MeshRenderer>();
@@ -100,6 +102,8 @@ public sealed class PipeParts
         var hose = new GameObject("PreviewHose");
         hose.Transform.SetParent(controller.Transform, false);
         var spline = hose.AddComponent<Spline>();
+        // Local, so the hose begins where the pipes do wherever the controller is moved to.
+        spline.Space = SplineSpace.Local;
         spline.SetPoints(new[] { new SplinePoint(start.LocalPosition), new SplinePoint(start.LocalPosition + new Vector3(0, 0, 0.5f)) }, SplineSpace.Local);
         var tube = Tube(hose);
         var renderer = hose.AddComponent<MeshRenderer>();

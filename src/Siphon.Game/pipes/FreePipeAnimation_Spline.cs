@@ -50,7 +50,11 @@ public class FreePipeAnimation_Spline : Behaviour
         // The scene's input controller may be built after the player.
         inputController ??= FindObjectOfType<InputController>();
         if (inputController is null || spline.PointCount == 0) return;
-        PipeEndPos.Position = inputController.collisionPos;
+        var end = inputController.collisionPos;
+        // The preview lies where the pipe it turns into will: at the pipe's end height when that follows the size,
+        // rather than half sunk into the ground under the pointer.
+        if (pipeController is { updatePositionBySize: true }) end.Y = Pipe.HeightForSize(pipeController.pipeScale.Y);
+        PipeEndPos.Position = end;
         spline.SetPointPosition(spline.PointCount - 1, PipeEndPos.Position, SplineSpace.World);
         ShowBlocked(!CanHook());
     }

@@ -167,6 +167,8 @@ public class Pipe : Behaviour
         }
         var start = spline.GetPoint(0, SplineSpace.World).Position;
         var end = spline.GetPoint(last, SplineSpace.World).Position;
+        // Once laid the path stays put in the world: moving the pipes' start later (a size upgrade) moves no hose.
+        spline.Space = SplineSpace.World;
         float distance = Vector3.Distance(start, end);
         // Ends that coincide give no path: no points, and the controller will not activate such a pipe.
         int count = distance > MathX.Epsilon ? PointsPerPipe : 0;

@@ -117,6 +117,26 @@ public class PipeTests
     }
 
     [Fact]
+    public void A_pipe_begins_at_its_parent_and_once_laid_keeps_its_path_when_the_parent_moves()
+    {
+        using var t = new TestWorld();
+        PipeFixture.Game(t, 1f);
+        var start = t.Create("Start");
+        start.Transform.Position = new Vector3(0, -0.23f, 0);
+        var pipe = PipeFixture.PipePrefab(p => p.spline.Space = SplineSpace.Local).Instantiate(start.Transform);
+        var end = t.Create("End");
+        end.Transform.Position = new Vector3(0, -0.23f, 10f);
+        pipe.SetEndPoint(end.Transform);
+        Assert.Equal(start.Transform.Position, pipe.spline.GetPoint(0).Position);
+
+        pipe.Activate();
+        var laid = pipe.spline.GetPoints();
+        start.Transform.Position = new Vector3(0, -0.3f, 0); // the start follows a size upgrade
+        pipe.SetSize(1.2f);
+        Assert.Equal(laid.Select(p => p.Position), pipe.spline.GetPoints().Select(p => p.Position));
+    }
+
+    [Fact]
     public void A_pipe_whose_ends_meet_has_no_path()
     {
         using var t = new TestWorld();
