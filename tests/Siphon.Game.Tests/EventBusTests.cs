@@ -33,6 +33,26 @@ public sealed class EventBusTests : IDisposable
     }
 
     [Fact]
+    public void Every_event_of_the_catalogue_is_its_own_entry_on_the_bus()
+    {
+        // The plain events the game declares, kept even where nothing raises them yet.
+        var catalogue = typeof(Pumped).Assembly.GetTypes()
+            .Where(t => t.IsSealed && t.BaseType == typeof(AEvent) && t.Namespace is null)
+            .ToArray();
+        Assert.Contains(typeof(GameSaveWriteStarted), catalogue);
+        Assert.Contains(typeof(LevelFailed), catalogue);
+        var get = typeof(EventManager).GetMethod(nameof(EventManager.Get))!;
+        var events = catalogue.Select(t => (t.Name, Event: (AEvent)get.MakeGenericMethod(t).Invoke(null, null)!)).ToArray();
+        foreach (var (name, e) in events) e.AddListener(() => _calls.Add(name));
+        foreach (var (name, e) in events)
+        {
+            _calls.Clear();
+            e.Execute();
+            Assert.Equal(new[] { name }, _calls);
+        }
+    }
+
+    [Fact]
     public void Handlers_run_in_order_added_and_duplicates_run_twice()
     {
         var e = EventManager.Get<Ping>();

@@ -13,6 +13,12 @@ public sealed class LevelFailed : AEvent { }
 
 public sealed class MoneyChanged : AEvent { }
 
+// Part of the catalogue for listeners of a save write; the save store raises neither, so a write stays one quick
+// step with nothing hung on it.
+public sealed class GameSaveWriteStarted : AEvent { }
+
+public sealed class GameSaveWriteFinished : AEvent { }
+
 public sealed class UpgradeApplied : AEvent { }
 
 public sealed class SpeedUpgraded : AEvent { }
