@@ -2,20 +2,23 @@ using System.Collections;
 using System.Reflection;
 using System.Text.Json.Nodes;
 using Siphon.Content.Island;
+using Siphon.Content.Structures;
 
 namespace Siphon.Content.Tests;
 
 /// <summary>
 /// Designer values have one home, the data file: every field the code reads is written there, so that no value
-/// comes silently from a class's own default.
+/// comes silently from a class's own default. A nullable field is one the file may leave out (its absence means
+/// something of its own: a straight tower, a structure that does not turn).
 /// </summary>
 public sealed class DataCompletenessTests
 {
     public static TheoryData<string, Type> Files => new()
     {
-        // The structure and building layouts are shapes whose fields depend on the shape; the island's are all read.
         { IslandSection.Asset, typeof(IslandData) },
         { WaterTower.Asset, typeof(WaterTowerData) },
+        { ContentPlan.StructuresAsset, typeof(StructureCatalog) },
+        { ContentPlan.BuildingsAsset, typeof(BuildingCatalog) },
     };
 
     [Theory]
@@ -56,12 +59,14 @@ public sealed class DataCompletenessTests
         {
             if (!obj.TryGetPropertyValue(field.Name, out var value))
             {
-                missing.Add($"{path}.{field.Name}");
+                if (Nullability.Create(field).ReadState != NullabilityState.Nullable) missing.Add($"{path}.{field.Name}");
                 continue;
             }
             Walk(value, field.FieldType, $"{path}.{field.Name}", missing);
         }
     }
+
+    private static readonly NullabilityInfoContext Nullability = new();
 
     private static bool IsLeaf(Type t) => t.IsPrimitive || t.IsEnum || t == typeof(string) || t == typeof(decimal);
 }

@@ -29,7 +29,7 @@ public sealed class LayoutSharingTests
         // the bricks are told apart by their place in the list, so the order inside each part is checked too.
         var bricks = rows.SelectMany(row => Enumerable.Repeat(row, PartLayouts.MinPartBricks)).Select((row, i) => At(row, i)).ToList();
         var expected = bricks.GroupBy(b => b.Row / rowsPerPart).OrderBy(g => g.Key).Select(g => g.ToList()).ToList();
-        var data = new PartData { rowsPerPart = rowsPerPart };
+        var data = new PartData { shape = "ring", color = "main", rowsPerPart = rowsPerPart };
 
         var parts = PartLayouts.Split(data, bricks);
 

@@ -11,14 +11,15 @@ public sealed class PartPlan
     public string Color = "#FFFFFF";
     public List<Pane> Panes = new();
     public bool IsGlass => Panes.Count > 0;
-    public bool Transfer = true;
+    /// <summary>Building side: the removed bricks fly along the pipe (else they shrink away).</summary>
+    public bool Transfer;
     /// <summary>What "Update HP" will give the part: HP per unit per brick; a glass part's HP as the data sets it.</summary>
     public float HP;
 }
 
 public sealed class StagePlan
 {
-    public StageData Data = new();
+    public required StageData Data;
     public List<PartPlan> Parts = new();
     public List<SetPlan> Sets = new();
     public float BottomY;
@@ -28,7 +29,7 @@ public sealed class StagePlan
 
 public sealed class StructurePlan
 {
-    public StructureData Data = new();
+    public required StructureData Data;
     public List<StagePlan> Stages = new();
     public float Radius;
 }
@@ -167,8 +168,8 @@ public sealed class ContentPlan
             if (p.shape == "windows")
             {
                 if (!(p.hp > 0)) throw new InvalidDataException("A windows part needs an HP above 0.");
-                stage.Parts.Add(new PartPlan { Panes = PartLayouts.Panes(p, y), Color = color, HP = p.hp * data.hpPerUnit, Transfer = p.transfer });
-                top = MathF.Max(top, y + p.height);
+                stage.Parts.Add(new PartPlan { Panes = PartLayouts.Panes(p, y), Color = color, HP = p.hp.Value * data.hpPerUnit, Transfer = p.transfer == true });
+                top = MathF.Max(top, y + p.height!.Value);
                 continue;
             }
             var brick = PartLayouts.BrickSize(p.brick, new[] { defaultBrick.X, defaultBrick.Y, defaultBrick.Z });
@@ -179,7 +180,7 @@ public sealed class ContentPlan
                 _layouts[(p, brick, y)] = layout;
             }
             foreach (var group in layout.Groups)
-                stage.Parts.Add(new PartPlan { Bricks = group, Color = color, HP = data.hpPerUnit * group.Count, Transfer = p.transfer });
+                stage.Parts.Add(new PartPlan { Bricks = group, Color = color, HP = data.hpPerUnit * group.Count, Transfer = p.transfer == true });
             top = MathF.Max(top, layout.Top);
         }
         stage.TopY = top;
@@ -201,8 +202,10 @@ public sealed class ContentPlan
         float top = 0;
         foreach (var s in data.stages)
         {
-            var coloured = new StageData { level = s.level, hpPerUnit = s.hpPerUnit * hpScale, parts = s.parts, palette = new Dictionary<string, string>(palette) };
-            foreach (var own in s.palette) coloured.palette[own.Key] = own.Value;
+            // A building's stage counts no level and places no buildings of its own.
+            var coloured = new StageData { level = 0, hpPerUnit = s.hpPerUnit * hpScale, parts = s.parts, palette = new Dictionary<string, string>(palette), sets = new() };
+            if (s.palette is { } own)
+                foreach (var c in own) coloured.palette[c.Key] = c.Value;
             plan.Stages.Add(PlanStage(coloured, BuildingBrick, ref top, 0));
         }
         plan.Height = top;

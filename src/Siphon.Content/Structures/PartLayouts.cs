@@ -16,22 +16,24 @@ public static class PartLayouts
         return new Vector3(s[0], s[1], s[2]);
     }
 
-    /// <summary>The bricks of one shape, bottom course first, lifted to <paramref name="baseY"/>.</summary>
+    /// <summary>
+    /// The bricks of one shape, bottom course first, lifted to <paramref name="baseY"/>. The measures the shape needs
+    /// are there: a file without them is refused at load.
+    /// </summary>
     public static List<Brick> Bricks(PartData p, Vector3 brick, float baseY)
     {
-        float top = p.radiusTop < 0 ? p.radius : p.radiusTop;
-        var offset = new Vector2(p.x, p.z);
+        var offset = new Vector2(p.x ?? 0, p.z ?? 0);
         var bricks = p.shape switch
         {
-            "ring" => BrickLayout.Ring(p.radius, top, p.rows, brick, offset),
-            "walls" => BrickLayout.Walls(p.halfX, p.halfZ, p.rows, brick, offset),
-            "corners" => BrickLayout.CornerTowers(p.halfX, p.halfZ, p.radius, p.rows, brick),
-            "merlons" => BrickLayout.Merlons(p.halfX > 0 ? p.halfX : p.radius, p.halfZ, brick, p.rows),
-            "roof" => BrickLayout.Roof(p.halfX, p.halfZ, p.rows, brick),
-            "sphere" => BrickLayout.Sphere(p.radius, p.latFrom, p.latTo, brick),
-            "flags" => BrickLayout.Flags(p.halfX, p.halfZ, p.rows, brick),
-            "sails" => BladeLayout.Sails(p.radius, p.halfX, p.rows, Math.Max(1, p.count), brick),
-            "fins" => BladeLayout.Fins(p.radius, p.rows, Math.Max(1, p.count), brick),
+            "ring" => BrickLayout.Ring(p.radius!.Value, p.radiusTop ?? p.radius.Value, p.rows!.Value, brick, offset),
+            "walls" => BrickLayout.Walls(p.halfX!.Value, p.halfZ!.Value, p.rows!.Value, brick, offset),
+            "corners" => BrickLayout.CornerTowers(p.halfX!.Value, p.halfZ!.Value, p.radius!.Value, p.rows!.Value, brick),
+            "merlons" => BrickLayout.Merlons(p.halfX > 0 ? p.halfX.Value : p.radius!.Value, p.halfZ ?? 0, brick, p.rows!.Value),
+            "roof" => BrickLayout.Roof(p.halfX!.Value, p.halfZ!.Value, p.rows!.Value, brick),
+            "sphere" => BrickLayout.Sphere(p.radius!.Value, p.latFrom!.Value, p.latTo!.Value, brick),
+            "flags" => BrickLayout.Flags(p.halfX!.Value, p.halfZ!.Value, p.rows!.Value, brick),
+            "sails" => BladeLayout.Sails(p.radius!.Value, p.halfX!.Value, p.rows!.Value, Math.Max(1, p.count!.Value), brick),
+            "fins" => BladeLayout.Fins(p.radius!.Value, p.rows!.Value, Math.Max(1, p.count!.Value), brick),
             _ => throw new InvalidDataException($"Unknown brick shape '{p.shape}'."),
         };
         var lift = new Vector3(0, baseY, 0);
@@ -46,11 +48,12 @@ public static class PartLayouts
         return ordered ? bricks : bricks.OrderBy(b => b.Position.Y).ToList();
     }
 
-    /// <summary>Splits a shape into stage parts of <see cref="PartData.rowsPerPart"/> courses each (all in one when 0).</summary>
+    /// <summary>Splits a shape into stage parts of <see cref="PartData.rowsPerPart"/> courses each (all in one when absent or 0).</summary>
     public static List<List<Brick>> Split(PartData p, List<Brick> bricks)
     {
-        if (p.rowsPerPart <= 0) return new List<List<Brick>> { bricks };
-        var groups = Runs(bricks, p.rowsPerPart) ?? bricks.GroupBy(b => b.Row / p.rowsPerPart).OrderBy(g => g.Key).Select(g => g.ToList()).ToList();
+        if (p.rowsPerPart is not > 0) return new List<List<Brick>> { bricks };
+        int rows = p.rowsPerPart.Value;
+        var groups = Runs(bricks, rows) ?? bricks.GroupBy(b => b.Row / rows).OrderBy(g => g.Key).Select(g => g.ToList()).ToList();
         // Short courses (near a sphere's pole, a cone's tip) join their neighbour, so no part is a handful of bricks.
         for (int i = 0; i < groups.Count && groups.Count > 1; i++)
         {
@@ -93,17 +96,19 @@ public static class PartLayouts
     public static List<Pane> Panes(PartData p, float baseY)
     {
         var panes = new List<Pane>();
-        var size = new Vector3(p.width, p.height, 0.05f);
-        float y = baseY + p.height * 0.5f;
-        if (p.halfZ > 0)
+        float width = p.width!.Value, height = p.height!.Value;
+        var size = new Vector3(width, height, 0.05f);
+        float y = baseY + height * 0.5f;
+        if (p.halfZ is float halfZ && halfZ > 0)
         {
-            int perSide = Math.Max(1, p.count);
+            float halfX = p.halfX!.Value;
+            int perSide = Math.Max(1, p.count!.Value);
             for (int side = 0; side < 4; side++)
             {
                 var outward = side switch { 0 => -Vector3.UnitZ, 1 => Vector3.UnitX, 2 => Vector3.UnitZ, _ => -Vector3.UnitX };
                 var along = new Vector3(outward.Z, 0, -outward.X);
-                float half = side % 2 == 0 ? p.halfX : p.halfZ;
-                float depth = side % 2 == 0 ? p.halfZ : p.halfX;
+                float half = side % 2 == 0 ? halfX : halfZ;
+                float depth = side % 2 == 0 ? halfZ : halfX;
                 for (int i = 0; i < perSide; i++)
                 {
                     float t = (i + 0.5f) / perSide * 2f - 1f;
@@ -113,12 +118,13 @@ public static class PartLayouts
             }
             return panes;
         }
-        int n = Math.Max(1, p.count);
+        int n = Math.Max(1, p.count!.Value);
+        float radius = p.radius!.Value;
         for (int i = 0; i < n; i++)
         {
             float a = (i + 0.5f) / n * MathF.Tau;
             var outward = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
-            panes.Add(new Pane(outward * (p.radius + 0.02f) + new Vector3(0, y, 0), Siphon.Engine.MathX.LookRotation(outward), size));
+            panes.Add(new Pane(outward * (radius + 0.02f) + new Vector3(0, y, 0), Siphon.Engine.MathX.LookRotation(outward), size));
         }
         return panes;
     }

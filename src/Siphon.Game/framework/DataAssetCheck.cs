@@ -6,7 +6,17 @@ using System.Reflection;
 namespace Siphon.Game;
 
 /// <summary>
-/// Checks a data asset as read: every enum value is one of its type's members, every number is finite, and every
+/// A data class whose needed values depend on its own (a shape's measures): it names the first one the file left out,
+/// relative to itself, and why it is needed.
+/// </summary>
+public interface IDataAssetNeeds
+{
+    bool Missing(out string field, out string reason);
+}
+
+/// <summary>
+/// Checks a data asset as read: every value an <see cref="IDataAssetNeeds"/> needs is there (required fields are the
+/// reader's to refuse), every enum value is one of its type's members, every number is finite, and every
 /// field marked with <see cref="RangeAttribute"/> (on a number, or on each number of an array) or
 /// <see cref="MinLengthAttribute"/> / <see cref="MaxLengthAttribute"/> (on a list) holds a value inside it.
 /// Returns the first value that fails, named by its path, or null.
@@ -39,6 +49,8 @@ internal static class DataAssetCheck
                 if (Walk(item, $"{path}[{i++}]", depth + 1) is { } p) return p;
             return null;
         }
+        if (value is IDataAssetNeeds needs && needs.Missing(out var missing, out var reason))
+            return $"{(path.Length == 0 ? missing : $"{path}.{missing}")} is missing: {reason}";
         foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
         {
             var fieldValue = field.GetValue(value);
