@@ -10,9 +10,11 @@ namespace Siphon.Bench.Suites;
 
 /// <summary>
 /// The real game scene, headless, under the built-in player: a typical load (the player's own pipes on one set of
-/// buildings), a stress load set up here (20 pipes on buildings, 2,000 and then 8,000 pieces kept in flight along
-/// them, and their cost ratio), the scene build of a fresh world, and a 600 s autoplay run's allocations and worst
-/// frame. Every measurement follows a warm-up until compilation has settled.
+/// buildings), a stress load set up here (20 pipes on buildings, 2,000 and 8,000 pieces kept in flight along them,
+/// and their cost ratio), the scene build of a fresh world, and a 600 s autoplay run's allocations and worst frame.
+/// Every measurement follows a warm-up until compilation has settled. The two stress loads are measured in turns,
+/// each block from a collected heap, and compared by their median frames, so that a collection or a busy machine
+/// during one block does not make the ratio.
 /// </summary>
 public sealed class GameSuite : IBenchSuite
 {
@@ -22,6 +24,7 @@ public sealed class GameSuite : IBenchSuite
     private const int StressPiecesHigh = 8000;
     private const int MinWarmupFrames = 300;
     private const int MeasuredFrames = 600;
+    private const int StressRounds = 3;
     private const int LoadBudgetFrames = 60 * 180;
     private const int SceneBuilds = 5;
     private const int RunFrames = 600 * 60;
@@ -69,11 +72,27 @@ public sealed class GameSuite : IBenchSuite
         if (world.FindObjectOfType<AutoPlayer>() is { } auto) auto.Enabled = false;
         var load = new StressLoad(world);
         load.HookPipes(StressPipes);
-        var low = StressFrames(world, load, StressPieces, report);
-        var high = StressFrames(world, load, StressPiecesHigh, report);
-        report.Figure("game-stress-p99", low.p99, "ms");
-        report.Figure("game-stress-8000-p99", high.p99, "ms");
-        report.Comparison("stress-8000-ratio", "game-stress-8000-mean", high.mean, "game-stress-mean", low.mean, "ms");
+        foreach (int pieces in new[] { StressPieces, StressPiecesHigh })
+        {
+            load.Hold(pieces);
+            Settle(world, () => load.Hold(pieces), $"stress frames, {pieces} pieces", untilSettled: true);
+        }
+        var low = new List<double>();
+        var high = new List<double>();
+        var roundRatios = new List<double>();
+        for (int round = 0; round < StressRounds; round++)
+        {
+            double lowMedian = StressBlock(world, load, StressPieces, low);
+            double highMedian = StressBlock(world, load, StressPiecesHigh, high);
+            roundRatios.Add(highMedian / lowMedian);
+        }
+        report.Figure("game-stress-mean", low.Average(), "ms");
+        report.Figure("game-stress-8000-mean", high.Average(), "ms");
+        report.Figure("game-stress-p99", Measure.Percentile(low, 99), "ms");
+        report.Figure("game-stress-8000-p99", Measure.Percentile(high, 99), "ms");
+        report.Comparison("stress-8000-ratio", "game-stress-8000-median", Measure.Median(high), "game-stress-median", Measure.Median(low), "ms");
+        report.Figure("stress-8000-ratio-rounds-min", roundRatios.Min(), "x");
+        report.Figure("stress-8000-ratio-rounds-max", roundRatios.Max(), "x");
     }
 
     /// <summary>Until compilation settles, or a fixed few frames into a load whose code has settled elsewhere.</summary>
@@ -107,13 +126,22 @@ public sealed class GameSuite : IBenchSuite
         }
     }
 
-    private static (double mean, double p99) StressFrames(World world, StressLoad stress, int pieces, BenchReporter report)
+    /// <summary>
+    /// One block of a stress load: brought to its piece count, a few hundred frames to settle into its mix of arcs
+    /// and slides, a full collection, then the measured frames (their times added to <paramref name="times"/>).
+    /// Returns the block's median frame.
+    /// </summary>
+    private static double StressBlock(World world, StressLoad stress, int pieces, List<double> times)
     {
-        stress.TopUp(pieces);
-        Settle(world, () => stress.TopUp(pieces), $"stress frames, {pieces} pieces", untilSettled: true);
-        var measured = Frames(world, MeasuredFrames, () => stress.TopUp(pieces));
-        Console.Error.WriteLine($"# game stress: {stress.Pipes} pipes, {stress.InFlight()} pieces in flight, {world.Objects.Count} objects, {measured.compiled} methods compiled while measuring");
-        return (measured.mean, measured.p99);
+        stress.Hold(pieces);
+        Settle(world, () => stress.Hold(pieces), $"stress frames, {pieces} pieces", untilSettled: false);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        var measured = Frames(world, MeasuredFrames, () => stress.Hold(pieces));
+        times.AddRange(measured.ms);
+        Console.Error.WriteLine($"# game stress: {stress.Pipes} pipes, {stress.InFlight()} pieces in flight, {world.Objects.Count} objects, median {Measure.Median(measured.ms):0.###} ms, {measured.compiled} methods compiled while measuring");
+        return Measure.Median(measured.ms);
     }
 
     /// <summary>
@@ -183,7 +211,7 @@ public sealed class GameSuite : IBenchSuite
     private static int MaxPipes() => Controller()?.maxPipeCount ?? 0;
 
     /// <summary>Frame times and bytes allocated per frame; the setup between frames is neither timed nor counted.</summary>
-    private static (double mean, double p99, double allocPerFrame, long compiled) Frames(World world, int frames, Action? between)
+    private static (double mean, double p99, double allocPerFrame, long compiled, double[] ms) Frames(World world, int frames, Action? between)
     {
         long compiledBefore = System.Runtime.JitInfo.GetCompiledMethodCount();
         var ms = new double[frames];
@@ -197,7 +225,7 @@ public sealed class GameSuite : IBenchSuite
             ms[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        return (ms.Average(), Measure.Percentile(ms, 99), allocated / (double)frames, System.Runtime.JitInfo.GetCompiledMethodCount() - compiledBefore);
+        return (ms.Average(), Measure.Percentile(ms, 99), allocated / (double)frames, System.Runtime.JitInfo.GetCompiledMethodCount() - compiledBefore, ms);
     }
 
     /// <summary>The stress load, made with the game's own pipe and flying-piece calls.</summary>
@@ -249,8 +277,11 @@ public sealed class GameSuite : IBenchSuite
             return n;
         }
 
-        /// <summary>Landed pieces go; new ones start along the pipes in turn until the count is in flight again.</summary>
-        public void TopUp(int count)
+        /// <summary>
+        /// Keeps <paramref name="count"/> pieces in flight: landed pieces go, new ones start along the pipes in turn,
+        /// and above the count the pieces started last are taken away.
+        /// </summary>
+        public void Hold(int count)
         {
             _pipes.RemoveAll(p => !p.Exists() || !p.active);
             // Pumping demolishes buildings and their pipes go with them: hook new ones so the load stays the same.
@@ -262,6 +293,11 @@ public sealed class GameSuite : IBenchSuite
                 if (p.Exists()) world.Destroy(p.GameObject);
                 return true;
             });
+            for (int i = _pieces.Count - 1; i >= count; i--)
+            {
+                world.Destroy(_pieces[i].GameObject);
+                _pieces.RemoveAt(i);
+            }
             var player = GameManager.instance.player!;
             var target = player.GetCurrentStagePart();
             while (_pieces.Count < count)

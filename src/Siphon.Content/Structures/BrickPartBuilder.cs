@@ -54,10 +54,7 @@ public sealed class BrickPartBuilder
         var piecesObject = new GameObject("Pieces");
         piecesObject.Transform.SetParent(go.Transform, false);
         var pieces = piecesObject.AddComponent<FracturedParts>();
-        var centre = new GameObject("OrderCentre");
-        centre.Transform.SetParent(piecesObject.Transform, false);
-        centre.Transform.LocalPosition = new Vector3(0, -OrderCentreDepth, 0);
-        pieces.CenterPart = centre;
+        pieces.CenterPart = OrderCentre(parent);
 
         for (int i = 0; i < plan.Bricks.Count; i++)
         {
@@ -75,6 +72,23 @@ public sealed class BrickPartBuilder
         pieces.FindParts();
         return part;
     }
+
+    /// <summary>
+    /// The point the pieces are ordered from: one per stage, below it, shared by its parts. Parts and their piece
+    /// sets stand at the stage's origin, so it lies where a centre of each part's own would.
+    /// </summary>
+    private static GameObject OrderCentre(Transform stage)
+    {
+        var children = stage.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].GameObject.Name == OrderCentreName) return children[i].GameObject;
+        var centre = new GameObject(OrderCentreName);
+        centre.Transform.SetParent(stage, false);
+        centre.Transform.LocalPosition = new Vector3(0, -OrderCentreDepth, 0);
+        return centre;
+    }
+
+    private const string OrderCentreName = "OrderCentre";
 
     /// <summary>A glass part: window panes in one mesh that fade in as the part fills.</summary>
     public MaterialChanger BuildGlass(PartPlan plan, string name, Transform parent)

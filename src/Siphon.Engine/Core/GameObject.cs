@@ -3,7 +3,11 @@ namespace Siphon.Engine;
 /// <summary>A named node of the scene: a transform, a tag, a layer, an active flag and components.</summary>
 public sealed class GameObject : EngineObject
 {
-    internal readonly List<Component> ComponentList = new(4);
+    // An array and a count rather than a list: one object fewer for each of the thousands of objects a scene makes.
+    // Room for the transform and one component at first (a brick, a coin); growing makes room for several more.
+    private Component[] _components = new Component[2];
+    private int _componentCount;
+    private ComponentView? _view;
 
     /// <summary>The object's place among its scene's roots (owned by the scene), or -1 under a parent.</summary>
     internal int RootSlot = -1;
@@ -34,7 +38,7 @@ public sealed class GameObject : EngineObject
         Name = name;
         Scene = world.Scenes.CreationScene;
         Transform = new Transform(this);
-        ComponentList.Add(Transform);
+        _components[_componentCount++] = Transform;
         world.Register(this);
     }
 
@@ -45,7 +49,30 @@ public sealed class GameObject : EngineObject
 
     public bool CompareTag(string tag) => Tag == tag;
 
-    public IReadOnlyList<Component> Components => ComponentList;
+    public IReadOnlyList<Component> Components => _view ??= new ComponentView(this);
+
+    /// <summary>The live components in order, for the engine's own walks (no allocation; a component added meanwhile is seen).</summary>
+    internal ComponentRun ComponentList => new(this);
+
+    internal readonly struct ComponentRun(GameObject owner)
+    {
+        public int Count => owner._componentCount;
+        public Component this[int index] => owner._components[index];
+        public Component[] ToArray() => owner._components.AsSpan(0, owner._componentCount).ToArray();
+    }
+
+    private sealed class ComponentView(GameObject owner) : IReadOnlyList<Component>
+    {
+        public Component this[int index] => (uint)index < (uint)owner._componentCount ? owner._components[index] : throw new ArgumentOutOfRangeException(nameof(index));
+        public int Count => owner._componentCount;
+
+        public IEnumerator<Component> GetEnumerator()
+        {
+            for (int i = 0; i < owner._componentCount; i++) yield return owner._components[i];
+        }
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+    }
 
     public void SetActive(bool value)
     {
@@ -88,11 +115,19 @@ public sealed class GameObject : EngineObject
     {
         if (IsDestroyed) throw new InvalidOperationException($"Cannot add a component to destroyed object '{Name}'.");
         c.Bind(this);
-        ComponentList.Add(c);
+        if (_componentCount == _components.Length) Array.Resize(ref _components, Math.Max(_components.Length * 2, _components.Length + 4));
+        _components[_componentCount++] = c;
         World.Lifecycle.OnComponentAdded(c);
     }
 
-    internal void DetachComponent(Component c) => ComponentList.Remove(c);
+    internal void DetachComponent(Component c)
+    {
+        int i = Array.IndexOf(_components, c, 0, _componentCount);
+        if (i < 0) return;
+        _componentCount--;
+        Array.Copy(_components, i + 1, _components, i, _componentCount - i);
+        _components[_componentCount] = null!;
+    }
 
     public T? GetComponent<T>() where T : class
     {

@@ -47,17 +47,14 @@ public sealed class RenderSystem : WorldSystem
         if (r.System is not null) return;
         r.System = this;
         if (r is SkinnedMeshRenderer s) _skinned.Add(s);
+        // The slots cannot change while registered: a change of materials leaves the batches first.
         int slots = r.MaterialCount;
-        if (r.BatchOf.Count != slots)
-        {
-            r.BatchOf.Resize(slots);
-            r.BatchIndex.Resize(slots);
-        }
         var mesh = r.RenderMesh;
         for (int i = 0; i < slots; i++)
         {
-            var mat = r.GetSharedMaterial(i);
-            if (mesh is null || mat is null) { r.BatchOf[i] = null; continue; }
+            ref var slot = ref r.Slot(i);
+            var mat = slot.Material;
+            if (mesh is null || mat is null) { slot.Batch = null; continue; }
             var key = (mesh, mat, i);
             if (!_byKey.TryGetValue(key, out var batch))
             {
@@ -67,8 +64,8 @@ public sealed class RenderSystem : WorldSystem
                 batch.ListIndex = _batches.Count;
                 _batches.Add(batch);
             }
-            r.BatchOf[i] = batch;
-            r.BatchIndex[i] = batch.Add(r);
+            slot.Batch = batch;
+            slot.BatchIndex = batch.Add(r);
         }
     }
 
@@ -77,14 +74,15 @@ public sealed class RenderSystem : WorldSystem
         if (r.System != this) return;
         r.System = null;
         if (r is SkinnedMeshRenderer s) _skinned.Remove(s);
-        for (int i = 0; i < r.BatchOf.Count; i++)
+        for (int i = 0; i < r.MaterialCount; i++)
         {
-            var batch = r.BatchOf[i];
+            ref var slot = ref r.Slot(i);
+            var batch = slot.Batch;
             if (batch is null) continue;
-            r.BatchOf[i] = null;
-            var moved = batch.RemoveAt(r.BatchIndex[i]);
+            slot.Batch = null;
+            var moved = batch.RemoveAt(slot.BatchIndex);
             // The slot is part of the key, so the moved renderer sits in this batch through the same slot.
-            if (moved is not null) moved.BatchIndex[i] = r.BatchIndex[i];
+            if (moved is not null) moved.Slot(i).BatchIndex = slot.BatchIndex;
             if (batch.Count == 0) Retire(batch);
         }
     }

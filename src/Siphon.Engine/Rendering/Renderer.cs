@@ -11,14 +11,12 @@ public enum ShadowCastingMode { Off, On }
 /// </summary>
 public abstract class Renderer : Behaviour
 {
-    private RendererSlots<Material?> _materials;
-    private RendererSlots<bool> _ownsInstance;
+    // Each slot's material and, owned by the render system, where it sits in its batch.
+    private RendererSlots _slots;
     private MaterialView? _view;
-
-    // Where each material slot sits in its batch; owned by the render system.
-    internal RendererSlots<RenderBatch?> BatchOf;
-    internal RendererSlots<int> BatchIndex;
     internal RenderSystem? System;
+
+    internal ref RendererSlot Slot(int slot) => ref _slots[slot];
 
     public ShadowCastingMode ShadowCasting { get; set; } = ShadowCastingMode.On;
     public bool ReceiveShadows { get; set; } = true;
@@ -31,12 +29,12 @@ public abstract class Renderer : Behaviour
 
     public Matrix4x4 LocalToWorldMatrix => Transform.LocalToWorldMatrix;
 
-    public int MaterialCount => _materials.Count;
+    public int MaterialCount => _slots.Count;
 
     /// <summary>Slot 0 as assigned, shared with every other holder.</summary>
     public Material? SharedMaterial
     {
-        get => _materials.Count > 0 ? _materials[0] : null;
+        get => _slots.Count > 0 ? _slots[0].Material : null;
         set => SetSharedMaterial(0, value);
     }
 
@@ -52,23 +50,23 @@ public abstract class Renderer : Behaviour
     {
         get
         {
-            for (int i = 0; i < _materials.Count; i++) GetMaterial(i);
+            for (int i = 0; i < _slots.Count; i++) GetMaterial(i);
             return _view ??= new MaterialView(this);
         }
     }
 
-    public Material? GetSharedMaterial(int slot) => (uint)slot < (uint)_materials.Count ? _materials[slot] : null;
+    public Material? GetSharedMaterial(int slot) => (uint)slot < (uint)_slots.Count ? _slots[slot].Material : null;
 
     /// <summary>The slot's material as this renderer's own copy: the first call copies a shared material, later calls return that copy.</summary>
     public Material? GetMaterial(int slot)
     {
-        if ((uint)slot >= (uint)_materials.Count) return null;
-        var m = _materials[slot];
-        if (m is null || _ownsInstance[slot]) return m;
+        if ((uint)slot >= (uint)_slots.Count) return null;
+        var m = _slots[slot].Material;
+        if (m is null || _slots[slot].OwnsInstance) return m;
         var copy = new Material(m) { Name = m.Name + " (Instance)" };
         var s = Detach();
-        _materials[slot] = copy;
-        _ownsInstance[slot] = true;
+        _slots[slot].Material = copy;
+        _slots[slot].OwnsInstance = true;
         s?.Add(this);
         return copy;
     }
@@ -78,9 +76,9 @@ public abstract class Renderer : Behaviour
     {
         ArgumentOutOfRangeException.ThrowIfNegative(slot);
         var s = Detach();
-        if (slot >= _materials.Count) Resize(slot + 1);
-        _materials[slot] = material;
-        _ownsInstance[slot] = false;
+        if (slot >= _slots.Count) _slots.Resize(slot + 1);
+        _slots[slot].Material = material;
+        _slots[slot].OwnsInstance = false;
         s?.Add(this);
     }
 
@@ -88,19 +86,13 @@ public abstract class Renderer : Behaviour
     public void SetSharedMaterials(params Material?[] materials)
     {
         var s = Detach();
-        Resize(materials.Length);
+        _slots.Resize(materials.Length);
         for (int i = 0; i < materials.Length; i++)
         {
-            _materials[i] = materials[i];
-            _ownsInstance[i] = false;
+            _slots[i].Material = materials[i];
+            _slots[i].OwnsInstance = false;
         }
         s?.Add(this);
-    }
-
-    private void Resize(int n)
-    {
-        _materials.Resize(n);
-        _ownsInstance.Resize(n);
     }
 
     /// <summary>Leaves the batches before a change of mesh or materials; add back to the returned system after it.</summary>
@@ -117,7 +109,7 @@ public abstract class Renderer : Behaviour
     private sealed class MaterialView(Renderer owner) : IReadOnlyList<Material?>
     {
         public Material? this[int index] => owner.GetMaterial(index);
-        public int Count => owner._materials.Count;
+        public int Count => owner._slots.Count;
 
         public IEnumerator<Material?> GetEnumerator()
         {

@@ -93,6 +93,31 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void ComponentsKeepTheirOrderAsMoreAreAddedAndOneInTheMiddleIsDestroyed()
+    {
+        using var t = new TestWorld();
+        var go = t.Create();
+        var added = Enumerable.Range(0, 6).Select(i =>
+        {
+            var p = go.AddComponent<Probe>();
+            p.Id = $"p{i}";
+            return p;
+        }).ToList();
+        var view = go.Components;
+        Assert.Equal(7, view.Count);
+        Assert.Same(go.Transform, view[0]);
+
+        Component.Destroy(added[2]);
+        t.Frames(1);
+
+        Assert.Equal(new[] { "p0", "p1", "p3", "p4", "p5" }, go.GetComponents<Probe>().Select(p => p.Id));
+        Assert.Equal(6, view.Count);
+        Assert.Equal(go.Components, view.ToList());
+        Assert.Throws<ArgumentOutOfRangeException>(() => view[6]);
+        Assert.Contains("p2.OnDestroy", Probe.Calls);
+    }
+
+    [Fact]
     public void BehaviourWithoutOverridesJoinsNoFrameList()
     {
         using var t = new TestWorld();

@@ -92,6 +92,44 @@ public class MaterialAndBatchTests
     }
 
     [Fact]
+    public void RenderersWithSeveralSlotsLeaveAndJoinBatchesSlotBySlotAsTheirSlotsChange()
+    {
+        using var t = new TestWorld();
+        var rs = t.World.GetSystem<RenderSystem>();
+        var mesh = Primitives.Cube();
+        var mats = new[] { new Material("A"), new Material("B"), new Material("C") };
+        var a = Renderer(t, mesh, mats);
+        var b = Renderer(t, mesh, mats);
+        var c = Renderer(t, mesh, mats);
+        Assert.Equal(3, rs.Batches.Count);
+        Assert.Equal(9, rs.DrawnSlotCount);
+
+        // The first renderer leaves: the last one moves into its place in each slot's batch, and must still be
+        // found there when it leaves in turn.
+        a.Enabled = false;
+        Assert.Equal(6, rs.DrawnSlotCount);
+        c.SetSharedMaterials(mats[0]);
+        Assert.Equal(4, rs.DrawnSlotCount);
+        Assert.Equal(1, c.MaterialCount);
+        Assert.Null(c.GetSharedMaterial(1));
+        b.Enabled = false;
+        Assert.Equal(1, rs.DrawnSlotCount);
+        Assert.Same(c, Assert.Single(rs.Batches).Renderers[0]);
+
+        // Growing a slot list again keeps the slots that were there.
+        c.SetSharedMaterial(2, mats[2]);
+        Assert.Equal(3, c.MaterialCount);
+        Assert.Same(mats[0], c.GetSharedMaterial(0));
+        Assert.Null(c.GetSharedMaterial(1));
+        Assert.Equal(2, rs.DrawnSlotCount);
+        a.Enabled = true;
+        GameObject.Destroy(c.GameObject);
+        t.Frames(1);
+        Assert.Equal(3, rs.DrawnSlotCount);
+        Assert.All(rs.Batches, batch => Assert.Same(a, batch.Renderers[0]));
+    }
+
+    [Fact]
     public void ExtraMaterialSlotsDrawTheLastSubmesh()
     {
         using var t = new TestWorld();
