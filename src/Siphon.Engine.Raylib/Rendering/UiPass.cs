@@ -16,6 +16,7 @@ internal sealed unsafe class UiPass : IDisposable
 
     private readonly FontSet _fonts;
     private readonly Utf8Strings _utf8 = new();
+    private readonly HandShader _hand = new();
     private float _height;
     private float _scale = 1f;
     private Vector2 _offset;
@@ -61,7 +62,11 @@ internal sealed unsafe class UiPass : IDisposable
     /// <summary>Once a frame, after its last draw: text buffers unused for a while are freed.</summary>
     public void EndFrame() => _utf8.EndFrame();
 
-    public void Dispose() => _utf8.Dispose();
+    public void Dispose()
+    {
+        _utf8.Dispose();
+        _hand.Dispose();
+    }
 
     private static Rect Intersect(Rect a, Rect b) => Rect.FromMinMax(
         new Vector2(MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y)),
@@ -219,11 +224,44 @@ internal sealed unsafe class UiPass : IDisposable
 
     private void Hand(in UIDrawCommand c, Vector2 half, Raylib_cs.Color color)
     {
-        // Palm in the lower part, the pointing finger rising from its upper left.
-        Quad(c, new Vector2(-half.X * 0.6f, -half.Y), new Vector2(half.X * 1.2f, half.Y * 1.0f), color);
-        Ellipse(c, new Vector2(0f, -half.Y * 0.05f), new Vector2(half.X * 0.6f, half.Y * 0.15f), color);
-        Quad(c, new Vector2(-half.X * 0.6f, -half.Y * 0.1f), new Vector2(half.X * 0.38f, half.Y * 1.0f), color);
-        Ellipse(c, new Vector2(-half.X * 0.41f, half.Y * 0.9f), new Vector2(half.X * 0.19f, half.X * 0.19f), color);
+        if (!_hand.IsValid)
+        {
+            foreach (var part in HandShader.Parts) Stroke(c, part.A * half, part.B * half, part.Radius * MathF.Min(half.X, half.Y), color);
+            return;
+        }
+        // One quad over the hand, its outline and its shadow; the shader shapes it from the local position.
+        var room = new Vector2(0.2f) + new Vector2(4f) / half;
+        var min = HandShader.Bounds.Min - room;
+        var max = HandShader.Bounds.Max + room;
+        RL.BeginShaderMode(_hand.Shader);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        HandCorner(c, half, new Vector2(min.X, max.Y));
+        HandCorner(c, half, min);
+        HandCorner(c, half, new Vector2(max.X, min.Y));
+        HandCorner(c, half, max);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        RL.EndShaderMode();
+    }
+
+    private void HandCorner(in UIDrawCommand c, Vector2 half, Vector2 unit)
+    {
+        var p = Down(c, unit * half);
+        Rlgl.TexCoord2f(unit.X, unit.Y);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    /// <summary>A line with round ends, in the element's space.</summary>
+    private void Stroke(in UIDrawCommand c, Vector2 a, Vector2 b, float radius, Raylib_cs.Color color)
+    {
+        var across = b - a;
+        across = across.LengthSquared() > 1e-6f ? Vector2.Normalize(new Vector2(-across.Y, across.X)) * radius : Vector2.Zero;
+        Triangle(c, a - across, b - across, b + across, color);
+        Triangle(c, a - across, b + across, a + across, color);
+        Ellipse(c, a, new Vector2(radius), color);
+        Ellipse(c, b, new Vector2(radius), color);
     }
 
     private void Quad(in UIDrawCommand c, Vector2 min, Vector2 size, Raylib_cs.Color color)
