@@ -31,14 +31,14 @@ internal sealed class HandShader : IDisposable
         // The pointing finger, leaning a little left; its rounded end is the fingertip.
         new(FingerEnd - FingerAxis * 0.95f, FingerEnd, FingerRadius, Crease.None),
         // Three folded fingers, their knuckles stepping down to the right.
-        new(new(-0.03f, -0.05f), new(-0.03f, 0.25f), 0.165f, Crease.Knuckle),
-        new(new(0.29f, -0.05f), new(0.29f, 0.19f), 0.16f, Crease.Knuckle),
-        new(new(0.58f, -0.08f), new(0.58f, 0.07f), 0.15f, Crease.Knuckle),
+        new(new(0f, -0.05f), new(0f, 0.25f), 0.165f, Crease.Knuckle),
+        new(new(0.33f, -0.05f), new(0.33f, 0.19f), 0.16f, Crease.Knuckle),
+        new(new(0.64f, -0.08f), new(0.64f, 0.06f), 0.15f, Crease.Knuckle),
         // The fist.
-        new(new(-0.28f, -0.08f), new(0.45f, -0.08f), 0.3f, Crease.None),
-        new(new(-0.22f, -0.48f), new(0.42f, -0.48f), 0.32f, Crease.None),
+        new(new(-0.26f, -0.12f), new(0.5f, -0.12f), 0.3f, Crease.None),
+        new(new(-0.17f, -0.52f), new(0.44f, -0.52f), 0.36f, Crease.None),
         // The thumb, out to the left and a little up, lying over the palm.
-        new(new(-0.36f, -0.3f), new(-0.8f, 0.04f), 0.165f, Crease.Full),
+        new(new(-0.34f, -0.32f), new(-0.74f, 0f), 0.165f, Crease.Full),
     };
 
     /// <summary>The box the parts fill; the drawn quad adds room for the outline and the shadow.</summary>
