@@ -15,14 +15,14 @@ public static class BrickLayout
     /// <summary>Round courses; the radius moves linearly from <paramref name="radius"/> to <paramref name="radiusTop"/> (a taper or a cone).</summary>
     public static List<Brick> Ring(float radius, float radiusTop, int rows, Vector3 brick, Vector2 center = default)
     {
-        var list = new List<Brick>();
+        var list = Begin();
         for (int row = 0; row < rows; row++)
         {
             float t = rows > 1 ? row / (float)(rows - 1) : 0f;
             float r = MathX.LerpUnclamped(radius, radiusTop, t);
             AddCourse(list, r, row * brick.Y + brick.Y * 0.5f, row, brick, center, phase: row % 2 * 0.5f);
         }
-        return list;
+        return Done(list);
     }
 
     /// <summary>One round course of bricks laid end to end; <paramref name="every"/> 2 leaves every other gap open (merlons).</summary>
@@ -43,23 +43,23 @@ public static class BrickLayout
     /// <summary>Four straight walls round a rectangle (outer half sizes), corners overlapping in running bond.</summary>
     public static List<Brick> Walls(float halfX, float halfZ, int rows, Vector3 brick, Vector2 center = default)
     {
-        var list = new List<Brick>();
+        var list = Begin();
         for (int row = 0; row < rows; row++)
             AddRectCourse(list, halfX, halfZ, row * brick.Y + brick.Y * 0.5f, row, brick, center, every: 1);
-        return list;
+        return Done(list);
     }
 
     /// <summary>Battlements: a course of every other brick on a rectangle (halfZ > 0) or a circle (halfZ = 0), raised by <paramref name="y"/>.</summary>
     public static List<Brick> Merlons(float halfX, float halfZ, Vector3 brick, int rows = 1)
     {
-        var list = new List<Brick>();
+        var list = Begin();
         for (int row = 0; row < rows; row++)
         {
             float y = row * brick.Y + brick.Y * 0.5f;
             if (halfZ <= 0f) AddCourse(list, halfX, y, row, brick, default, phase: 0f, every: 2);
             else AddRectCourse(list, halfX, halfZ, y, row, brick, default, every: 2);
         }
-        return list;
+        return Done(list);
     }
 
     private static void AddRectCourse(List<Brick> list, float halfX, float halfZ, float y, int row, Vector3 brick, Vector2 center, int every)
@@ -96,11 +96,11 @@ public static class BrickLayout
     /// <summary>A round tower at each corner of a rectangle of corner centres.</summary>
     public static List<Brick> CornerTowers(float halfX, float halfZ, float radius, int rows, Vector3 brick)
     {
-        var list = new List<Brick>();
+        var list = Begin();
         for (int row = 0; row < rows; row++)
             foreach (var c in Corners(halfX, halfZ))
                 AddCourse(list, radius, row * brick.Y + brick.Y * 0.5f, row, brick, c, phase: row % 2 * 0.5f);
-        return list;
+        return Done(list);
     }
 
     public static Vector2[] Corners(float halfX, float halfZ) =>
@@ -109,7 +109,7 @@ public static class BrickLayout
     /// <summary>A gable roof over a rectangle: each course steps in along Z, the ridge running along X.</summary>
     public static List<Brick> Roof(float halfX, float halfZ, int rows, Vector3 brick)
     {
-        var list = new List<Brick>();
+        var list = Begin();
         float step = halfZ / Math.Max(1, rows);
         for (int row = 0; row < rows; row++)
         {
@@ -119,7 +119,7 @@ public static class BrickLayout
             AddLine(list, new Vector2(-halfX, -z), new Vector2(halfX, -z), y, row, brick, default, 1);
             if (z > 0f) AddLine(list, new Vector2(halfX, z), new Vector2(-halfX, z), y, row, brick, default, 1);
         }
-        return list;
+        return Done(list);
     }
 
     /// <summary>
@@ -128,7 +128,7 @@ public static class BrickLayout
     /// </summary>
     public static List<Brick> Sphere(float radius, float latFrom, float latTo, Vector3 brick)
     {
-        var list = new List<Brick>();
+        var list = Begin();
         float step = brick.Y / radius * MathX.Rad2Deg;
         int rows = Math.Max(1, (int)MathF.Round((latTo - latFrom) / step));
         for (int row = 0; row < rows; row++)
@@ -145,13 +145,13 @@ public static class BrickLayout
                 list.Add(new Brick(normal * (radius - brick.Z * 0.5f), MathX.LookRotation(normal, up), size, row));
             }
         }
-        return list;
+        return Done(list);
     }
 
     /// <summary>A flag pole of small stacked bricks at each corner, with a flag of bricks at its top.</summary>
     public static List<Brick> Flags(float halfX, float halfZ, int poleRows, Vector3 brick)
     {
-        var list = new List<Brick>();
+        var list = Begin();
         var pole = new Vector3(brick.Z * 0.6f, brick.Y, brick.Z * 0.6f);
         foreach (var c in Corners(halfX, halfZ))
         {
@@ -166,8 +166,21 @@ public static class BrickLayout
                     list.Add(new Brick(p, Quaternion.Identity, new Vector3(brick.X * 0.5f, brick.Y, brick.Z * 0.3f), poleRows - 2 + fy));
                 }
         }
-        return list;
+        return Done(list);
     }
+
+    // Shapes are laid into one working list and handed out at their exact size, so a shape does not pay for the
+    // growth of its list (a structure lays out thousands of bricks).
+    [ThreadStatic] private static List<Brick>? _work;
+
+    private static List<Brick> Begin()
+    {
+        var work = _work ??= new List<Brick>(256);
+        work.Clear();
+        return work;
+    }
+
+    private static List<Brick> Done(List<Brick> work) => new(work);
 
     /// <summary>The largest horizontal distance of any brick corner from the layout's centre: its footprint radius.</summary>
     public static float FootprintRadius(IEnumerable<Brick> bricks)

@@ -116,12 +116,30 @@ public sealed class Mesh
     }
 
     /// <summary>Triangles of one submesh; every index must name a vertex.</summary>
-    public void SetIndices(ReadOnlySpan<int> indices, int subMesh = 0)
+    public void SetIndices(ReadOnlySpan<int> indices, int subMesh = 0) => SetIndices(indices, subMesh, validateOnly: false);
+
+    private void SetIndices(ReadOnlySpan<int> indices, int subMesh, bool validateOnly)
     {
         if (indices.Length % 3 != 0) throw new ArgumentException("Triangle indices come in threes.", nameof(indices));
         foreach (var i in indices)
             if ((uint)i >= (uint)_vertexCount) throw new ArgumentOutOfRangeException(nameof(indices), $"Index {i} is outside the {_vertexCount} vertices.");
+        if (validateOnly) return;
         _subMeshes[subMesh].Set(indices);
+        Changed();
+    }
+
+    /// <summary>
+    /// Triangles of one submesh read from the first <paramref name="count"/> entries of an array that other meshes
+    /// may read too (meshes of the same repeating pattern share one list): the mesh never writes to it, and a later
+    /// <see cref="SetIndices(ReadOnlySpan{int}, int)"/> gives the submesh a list of its own again. The caller must not
+    /// change those entries afterwards.
+    /// </summary>
+    public void SetSharedIndices(int[] indices, int count, int subMesh = 0)
+    {
+        ArgumentNullException.ThrowIfNull(indices);
+        if ((uint)count > (uint)indices.Length) throw new ArgumentOutOfRangeException(nameof(count));
+        SetIndices(indices.AsSpan(0, count), subMesh, validateOnly: true);
+        _subMeshes[subMesh].Share(indices, count);
         Changed();
     }
 
@@ -240,14 +258,28 @@ public sealed class Mesh
     private sealed class IndexList
     {
         private int[] _items = Array.Empty<int>();
+        private bool _shared;
         public int Count { get; private set; }
         public ReadOnlySpan<int> Span => _items.AsSpan(0, Count);
 
         public void Set(ReadOnlySpan<int> src)
         {
+            // A shared list is never written: the first own set of indices gets an array of its own.
+            if (_shared)
+            {
+                _items = Array.Empty<int>();
+                _shared = false;
+            }
             Grow(ref _items, src.Length);
             src.CopyTo(_items);
             Count = src.Length;
+        }
+
+        public void Share(int[] items, int count)
+        {
+            _items = items;
+            _shared = true;
+            Count = count;
         }
     }
 

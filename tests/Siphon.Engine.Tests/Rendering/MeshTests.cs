@@ -67,6 +67,33 @@ public class MeshTests
         Assert.Equal(v3, m.Version);
     }
 
+    [Fact]
+    public void MeshesSharingAnIndexListReadItsPrefixAndAnOwnSetNeverWritesIntoIt()
+    {
+        // Two quads' worth of a repeating pattern: one mesh reads the first quad, the other both.
+        var pattern = new[] { 0, 1, 2, 0, 2, 3, 4, 5, 6, 4, 6, 7 };
+        var one = Primitives.Quad();
+        var two = new Mesh("Two");
+        two.SetVertices(new Vector3[8]);
+        one.SetSharedIndices(pattern, 6);
+        two.SetSharedIndices(pattern, 12);
+        Assert.Equal(pattern[..6], one.GetIndices().ToArray());
+        Assert.Equal(pattern, two.GetIndices().ToArray());
+
+        one.SetIndices(new[] { 3, 2, 1 });
+        Assert.Equal(new[] { 3, 2, 1 }, one.GetIndices().ToArray());
+        Assert.Equal(new[] { 0, 1, 2, 0, 2, 3, 4, 5, 6, 4, 6, 7 }, pattern);
+        Assert.Equal(pattern, two.Clone().GetIndices().ToArray());
+
+        // The shared entries must name vertices of the mesh that reads them, and the count must fit the list.
+        int version = one.Version;
+        Assert.Throws<ArgumentOutOfRangeException>(() => one.SetSharedIndices(pattern, 12));
+        Assert.Throws<ArgumentOutOfRangeException>(() => one.SetSharedIndices(pattern, 13));
+        Assert.Throws<ArgumentException>(() => one.SetSharedIndices(pattern, 4));
+        Assert.Equal(version, one.Version);
+        Assert.Equal(new[] { 3, 2, 1 }, one.GetIndices().ToArray());
+    }
+
     [Theory]
     // Floats outside 0..1 are clamped, the rest scaled by 255 and rounded (127.5 -> 128, 63.75 -> 64, 1.02 -> 1).
     [InlineData(1.2f, -0.1f, 0.5f, 1f, 255, 0, 128, 255)]
