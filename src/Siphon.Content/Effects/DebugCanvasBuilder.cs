@@ -17,12 +17,8 @@ public static class DebugCanvasBuilder
 
     public static Canvas Build()
     {
-        var root = new GameObject("Debug Canvas");
-        var canvas = root.AddComponent<Canvas>();
-        canvas.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
-        canvas.ReferenceResolution = new Vector2(HudStyle.ReferenceWidth, HudStyle.ReferenceHeight);
-        canvas.ScreenMatchMode = ScreenMatchMode.Expand;
-        canvas.SortingOrder = HudStyle.SortingOrder + 1;
+        var canvas = Ui.Canvas("Debug Canvas", HudStyle.SortingOrder + 1);
+        var root = canvas.GameObject;
         root.AddComponent<DebugCanvas>();
         // The template's touch reader, for trying touch and mouse-as-touch gestures; no game component reads it.
         root.AddComponent<Zelko.Packages.TouchInputReader>();

@@ -31,12 +31,8 @@ public static class HudBuilder
 {
     public static HudObjects Build()
     {
-        var root = new GameObject("HUD");
-        var canvas = root.AddComponent<Canvas>();
-        canvas.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
-        canvas.ReferenceResolution = new Vector2(HudStyle.ReferenceWidth, HudStyle.ReferenceHeight);
-        canvas.ScreenMatchMode = ScreenMatchMode.Expand;
-        canvas.SortingOrder = HudStyle.SortingOrder;
+        var canvas = Ui.Canvas("HUD", HudStyle.SortingOrder);
+        var root = canvas.GameObject;
         var t = root.Transform;
 
         var strip = StageStrip(t);

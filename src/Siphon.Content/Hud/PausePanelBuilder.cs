@@ -14,12 +14,8 @@ public static class PausePanelBuilder
     public static PausePanel Build(Transform hud, IReadOnlyList<UpgradeButton> cards)
     {
         GamepadCardPicker.Build(hud, cards);
-        var root = new GameObject("Pause Panel");
-        var canvas = root.AddComponent<Canvas>();
-        canvas.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
-        canvas.ReferenceResolution = new Vector2(HudStyle.ReferenceWidth, HudStyle.ReferenceHeight);
-        canvas.ScreenMatchMode = ScreenMatchMode.Expand;
-        canvas.SortingOrder = PausePanelStyle.SortingOrder;
+        var canvas = Ui.Canvas("Pause Panel", PausePanelStyle.SortingOrder);
+        var root = canvas.GameObject;
         var pause = root.AddComponent<PausePanel>();
         // The world's pointer input would tap and hook pipes under the panel.
         if (Component.FindObjectOfType<InputController>() is { } input) pause.heldWhilePaused.Add(input);

@@ -30,12 +30,8 @@ public static class StickView
 
     public static Joystick Build()
     {
-        var root = new GameObject("Stick");
-        var canvas = root.AddComponent<Canvas>();
-        canvas.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
-        canvas.ReferenceResolution = new Vector2(HudStyle.ReferenceWidth, HudStyle.ReferenceHeight);
-        canvas.ScreenMatchMode = ScreenMatchMode.Expand;
-        canvas.SortingOrder = Style.SortingOrder;
+        var canvas = Ui.Canvas("Stick", Style.SortingOrder);
+        var root = canvas.GameObject;
 
         var zone = Ui.Fill(root.Transform, "Touch Zone");
         Ui.Image(zone, ImageShape.Rectangle, Color.Clear, raycast: true);

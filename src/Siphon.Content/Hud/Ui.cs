@@ -16,6 +16,20 @@ internal static class Ui
     public static readonly Vector2 Left = new(0f, 0.5f);
     public static readonly Vector2 Right = new(1f, 0.5f);
 
+    /// <summary>
+    /// A scene root with a canvas scaled from the HUD's portrait reference size, expanding to fit, so every overlay
+    /// lays out in the same units as the HUD.
+    /// </summary>
+    public static Canvas Canvas(string name, int sortingOrder)
+    {
+        var canvas = new GameObject(name).AddComponent<Canvas>();
+        canvas.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
+        canvas.ReferenceResolution = new Vector2(HudStyle.ReferenceWidth, HudStyle.ReferenceHeight);
+        canvas.ScreenMatchMode = ScreenMatchMode.Expand;
+        canvas.SortingOrder = sortingOrder;
+        return canvas;
+    }
+
     /// <summary>An element anchored at one point of its parent, with its pivot at the same point.</summary>
     public static RectTransform Element(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size) =>
         Element(parent, name, anchor, anchor, anchor, position, size);

@@ -18,12 +18,8 @@ internal static class SdkDebugView
 
     public static GameObject Build(TovrelSdk facade, TovrelSdkInitializer initializer)
     {
-        var root = new GameObject("TovrelSdk Debug View");
-        var canvas = root.AddComponent<Canvas>();
-        canvas.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
-        canvas.ReferenceResolution = new Vector2(HudStyle.ReferenceWidth, HudStyle.ReferenceHeight);
-        canvas.ScreenMatchMode = ScreenMatchMode.Expand;
-        canvas.SortingOrder = 50;
+        var canvas = Ui.Canvas("TovrelSdk Debug View", 50);
+        var root = canvas.GameObject;
         var t = root.Transform;
         Ui.Image(Ui.Fill(t, "Backdrop"), ImageShape.Rectangle, HudStyle.TimerInner, 0f, raycast: true);
 
