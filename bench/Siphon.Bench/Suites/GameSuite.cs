@@ -51,6 +51,8 @@ public sealed class GameSuite : IBenchSuite
             report.Figure("game-run-600s-alloc-after-build", run.allocAfterBuild, "B");
             report.Figure("game-run-600s-max-frame", run.maxAfterBuild, "ms");
             report.Figure("game-run-600s-frames-over-8ms", run.over8, "frames");
+            report.Figure("game-run-600s-max-frame-cpu", run.cpuMax, "ms");
+            report.Figure("game-run-600s-frames-over-8ms-cpu", run.cpuOver8, "frames");
         });
     }
 
@@ -174,20 +176,24 @@ public sealed class GameSuite : IBenchSuite
     /// <summary>
     /// A 600 s autoplay run from the start scene: bytes per frame as the run report counts them (its second half) and
     /// over every frame after the scene build, and the worst frame after the scene build (the frame that loads the
-    /// game scene and the game's first frame are the build, timed by scene-build).
+    /// game scene and the game's first frame are the build, timed by scene-build). The worst frame is given in wall
+    /// time and in the main thread's CPU time: on a busy machine a frame can wait for the processor, and the CPU
+    /// figure shows whether the frame's own work was long.
     /// </summary>
-    private static (double allocSecondHalf, double allocAfterBuild, double maxAfterBuild, int over8) FullRun(World world)
+    private static (double allocSecondHalf, double allocAfterBuild, double maxAfterBuild, int over8, double cpuMax, int cpuOver8) FullRun(World world)
     {
         var alloc = new long[RunFrames];
-        double max = 0;
-        int over8 = 0;
+        double max = 0, cpuMax = ThreadCpuClock.Available ? 0 : double.NaN;
+        int over8 = 0, cpuOver8 = 0;
         int built = -1;
         for (int i = 0; i < RunFrames; i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
+            double cpuStart = ThreadCpuClock.NowMs();
             long start = Stopwatch.GetTimestamp();
             world.Step(HeadlessHost.FrameTime);
             double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            double cpu = ThreadCpuClock.NowMs() - cpuStart;
             alloc[i] = GC.GetAllocatedBytesForCurrentThread() - before;
             if (built < 0)
             {
@@ -197,10 +203,12 @@ public sealed class GameSuite : IBenchSuite
             if (i <= built) continue;
             max = Math.Max(max, ms);
             if (ms > 8) over8++;
+            if (cpu > cpuMax) cpuMax = cpu;
+            if (cpu > 8) cpuOver8++;
         }
         double secondHalf = alloc.Skip(RunFrames / 2).Average();
         double afterBuild = alloc.Skip(built + 1).Average();
-        return (secondHalf, afterBuild, max, over8);
+        return (secondHalf, afterBuild, max, over8, cpuMax, cpuOver8);
     }
 
     private static PipeController? Controller() =>
