@@ -19,7 +19,7 @@ public sealed class World : IDisposable
 {
     private static World? _current;
 
-    private readonly List<GameObject> _objects = new();
+    private readonly ObjectRegistry _objects = new();
     private readonly List<WorldSystem> _systems = new();
     private readonly Dictionary<Type, WorldSystem> _systemsByType = new();
     private readonly List<(double at, EngineObject obj)> _timedDestroys = new();
@@ -85,7 +85,7 @@ public sealed class World : IDisposable
     internal void CompactObjects(bool force = false)
     {
         if (_unregistered == 0 || (!force && _unregistered * 4 < _objects.Count)) return;
-        _objects.RemoveAll(static go => go.IsDestroyed);
+        _objects.RemoveDestroyed();
         _unregistered = 0;
     }
 

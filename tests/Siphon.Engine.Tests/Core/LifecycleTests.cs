@@ -118,6 +118,29 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void AWorldOfThousandsOfObjectsKeepsThemInCreationOrderAsDestroyedOnesAreDropped()
+    {
+        using var t = new TestWorld();
+        int before = t.World.Objects.Count;
+        var made = Enumerable.Range(0, 2500).Select(i => t.Create($"o{i}")).ToList();
+        for (int i = 0; i < made.Count; i += 3) GameObject.Destroy(made[i]);
+        t.Frames(1);
+
+        var kept = made.Where((_, i) => i % 3 != 0).ToList();
+        var objects = t.World.Objects;
+        Assert.Equal(before + kept.Count, objects.Count);
+        Assert.Equal(kept, objects.Skip(before));
+        Assert.Same(kept[^1], objects[^1]);
+        Assert.Same(made[2498], t.World.Find("o2498"));
+        Assert.Null(t.World.Find("o2499"));
+
+        // Later objects take the places the dropped ones left.
+        var late = t.Create("late");
+        Assert.Same(late, t.World.Objects[^1]);
+        Assert.Throws<ArgumentOutOfRangeException>(() => t.World.Objects[t.World.Objects.Count]);
+    }
+
+    [Fact]
     public void BehaviourWithoutOverridesJoinsNoFrameList()
     {
         using var t = new TestWorld();
