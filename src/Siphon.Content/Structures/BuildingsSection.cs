@@ -73,8 +73,8 @@ public sealed class BuildingsSection
         var ring = new GameObject("AttachPoint");
         ring.Transform.SetParent(go.Transform, false);
         ring.Transform.Position = parent.TransformPoint(placed.AttachPoint);
-        // The ring faces the hub.
-        ring.Transform.Rotation = go.Transform.Rotation;
+        // The ring faces the hub, leaning back towards the sky so the camera sees it open.
+        ring.Transform.Rotation = go.Transform.Rotation * MathX.Euler(-_plan.Buildings.attachRingTilt, 0, 0);
         var ringRenderer = ring.AddComponent<MeshRenderer>();
         ringRenderer.Mesh = _ring;
         ringRenderer.SharedMaterial = _ringMaterial;

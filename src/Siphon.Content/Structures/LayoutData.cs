@@ -157,6 +157,11 @@ public sealed class BuildingCatalog
     /// <summary>Turn of each following set, degrees, so that new buildings rise in new places.</summary>
     public required float setTurn;
     public required float attachRingRadius;
+    /// <summary>
+    /// How far the attach ring leans back from the wall towards the sky, degrees: upright it is seen edge on from
+    /// the camera for every building to the hub's sides; leaning back it reads as a ring from every side.
+    /// </summary>
+    [Range(0, 90)] public required float attachRingTilt;
     /// <summary>Height of the attach ring above the ground, where the pipe ends arrive.</summary>
     public required float attachY;
     public required string attachRingColor;
