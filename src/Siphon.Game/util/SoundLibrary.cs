@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Siphon.Engine.Audio;
 
 namespace Zelko.Audio;
@@ -5,6 +6,8 @@ namespace Zelko.Audio;
 /// <summary>
 /// The game's sounds, made in code: short, soft and in tune with each other (a C major palette), so the bank needs
 /// no sound files. Data files name a sound; <see cref="FillClips"/> gives every named entry its clip.
+/// Each clip is made once per process and shared: its recipe is this library's code for the name, so the name is
+/// the whole key, and a clip's samples are only ever read.
 /// </summary>
 public static class SoundLibrary
 {
@@ -15,8 +18,17 @@ public static class SoundLibrary
     public const string StageComplete = "stage_complete";
     public const string StructureComplete = "structure_complete";
 
-    /// <summary>The synthesised clip for a sound name, or null for a name this library does not make.</summary>
-    public static AudioClip? Create(string name) => name switch
+    private static readonly ConcurrentDictionary<string, AudioClip> Made = new(StringComparer.Ordinal);
+
+    /// <summary>The synthesised clip for a sound name (the same one on every call), or null for a name this library does not make.</summary>
+    public static AudioClip? Create(string name)
+    {
+        if (Made.TryGetValue(name, out var clip)) return clip;
+        clip = Make(name);
+        return clip is null ? null : Made.GetOrAdd(name, clip);
+    }
+
+    private static AudioClip? Make(string name) => name switch
     {
         Footstep => MakeFootstep(),
         Pump => MakePump(),

@@ -87,4 +87,27 @@ public class SoundTests
         }
         Assert.Null(SoundLibrary.Create("unknown"));
     }
+    // Digests of every clip's samples as first made; the shared clips must stay the same sound, byte for byte.
+    [Theory]
+    [InlineData(SoundLibrary.Footstep, 3969, "0B323432F3BD5CBD840578739E8AEF38AF6E90839CE75E8590AE88F3E0E2F7C2")]
+    [InlineData(SoundLibrary.Pump, 9702, "4F522065A7D8841AF63DFABDBFCE1FC2F8C7F19272C0782ECCFC5D43A572D5A4")]
+    [InlineData(SoundLibrary.BrickLand, 3087, "8D19EFA866BEE521A5E4AEE38B80368E2289FC1049AA01983367591FF0EB3CE0")]
+    [InlineData(SoundLibrary.Coin, 12348, "4D31259F9E291297EC65167CF62D57B471D96AAA3C467F313E5A819EB774B2AA")]
+    [InlineData(SoundLibrary.StageComplete, 42336, "0AC7DE04D5EC258716498753FA55F29C9DDE0BDE381B4197FF309E4F786470C4")]
+    [InlineData(SoundLibrary.StructureComplete, 68796, "BE2D18C694C171D05BC7B4759EEE9296B68E4D2D2089ACC919A841D102D21D40")]
+    public void Every_sound_is_made_once_and_keeps_its_exact_samples(string name, int length, string sha256)
+    {
+        var clip = SoundLibrary.Create(name)!;
+        Assert.Same(clip, SoundLibrary.Create(name));
+        Assert.Equal(length, clip.Samples.Length);
+        var bytes = System.Runtime.InteropServices.MemoryMarshal.AsBytes(clip.Samples.AsSpan());
+        Assert.Equal(sha256, Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(bytes)));
+
+        // Two banks share the clip: a bank only reads it.
+        var a = new Sound { name = name };
+        var b = new Sound { name = name };
+        SoundLibrary.FillClips(new[] { a, b });
+        Assert.Same(clip, a.clip);
+        Assert.Same(clip, b.clip);
+    }
 }
