@@ -22,10 +22,12 @@ public sealed class TubeGenerator : Behaviour
     private (int rings, int sides) _topology;
     private (int settings, int rings, int sides) _uvBuilt = (-1, -1, -1);
     private Ring[] _rings = Array.Empty<Ring>();
-    private Vector3[] _positions = Array.Empty<Vector3>();
-    private Vector3[] _normals = Array.Empty<Vector3>();
-    private Vector2[] _uv = Array.Empty<Vector2>();
-    private int[] _indices = Array.Empty<int>();
+    // Every tube of a thread shares these: a build of a new shape writes them and the mesh keeps its own copy, and
+    // a rebuild of the same shape writes into the mesh's arrays directly, so a new pipe costs only its mesh.
+    [ThreadStatic] private static Vector3[]? t_positions;
+    [ThreadStatic] private static Vector3[]? t_normals;
+    [ThreadStatic] private static Vector2[]? t_uv;
+    [ThreadStatic] private static int[]? t_indices;
     private Vector2[] _circle = Array.Empty<Vector2>();
 
     public TubeGenerator()
@@ -126,7 +128,9 @@ public sealed class TubeGenerator : Behaviour
         // Pumping only resizes points: the curve and the ring frames stay, and only rings whose size moved are rewritten.
         bool sizesOnly = sameTopology
             && _builtShape == (spline.ShapeVersion, _settingsVersion, Transform.Version, spline.Space == SplineSpace.Local ? spline.Transform.Version : 0);
-        if (!sameTopology) Allocate(rings, ringVerts, vertexCount);
+        if (!sameTopology) Allocate(rings, ringVerts);
+        var positions = sameTopology ? Mesh.EditVertices() : Scratch(ref t_positions, vertexCount);
+        var normals = sameTopology ? Mesh.EditNormals() : Scratch(ref t_normals, vertexCount);
 
         var toLocal = Transform.WorldToLocalMatrix;
         var normalToLocal = Matrix4x4.Transpose(Transform.LocalToWorldMatrix);
@@ -167,21 +171,25 @@ public sealed class TubeGenerator : Behaviour
         for (int r = 0; r < rings; r++)
         {
             if (sizesOnly && !_rings[r].Moved && !(r > 0 && _rings[r - 1].Moved) && !(r + 1 < rings && _rings[r + 1].Moved)) continue;
-            WriteRing(r, rings, ringVerts);
+            WriteRing(r, rings, ringVerts, positions, normals);
         }
 
-        Mesh.SetVertices(_positions.AsSpan(0, vertexCount));
-        Mesh.SetNormals(_normals.AsSpan(0, vertexCount));
+        if (sameTopology) Mesh.MarkModified();
+        else
+        {
+            Mesh.SetVertices(positions);
+            Mesh.SetNormals(normals);
+        }
         if (!sameTopology || _uvBuilt != (_settingsVersion, rings, _sides))
         {
-            WriteUv(rings, ringVerts, repeats);
-            Mesh.SetUv(_uv.AsSpan(0, vertexCount));
+            var uv = Scratch(ref t_uv, vertexCount);
+            WriteUv(rings, ringVerts, repeats, uv);
+            Mesh.SetUv(uv);
             _uvBuilt = (_settingsVersion, rings, _sides);
         }
         if (!sameTopology)
         {
-            BuildIndices(rings, ringVerts);
-            Mesh.SetIndices(_indices.AsSpan(0, (rings - 1) * _sides * 6));
+            Mesh.SetIndices(BuildIndices(rings, ringVerts));
             _topology = (rings, _sides);
         }
 
@@ -197,15 +205,14 @@ public sealed class TubeGenerator : Behaviour
 
     // The buffers only grow, by doubling, so a tube that lengthens ring by ring as it is pumped reallocates a few
     // times over its life rather than at every new ring.
-    private void Allocate(int rings, int ringVerts, int vertexCount)
+    private static Span<T> Scratch<T>(ref T[]? buffer, int length)
     {
-        if (_positions.Length < vertexCount)
-        {
-            int capacity = Math.Max(vertexCount, _positions.Length * 2);
-            _positions = new Vector3[capacity];
-            _normals = new Vector3[capacity];
-            _uv = new Vector2[capacity];
-        }
+        if (buffer is null || buffer.Length < length) buffer = new T[Math.Max(length, (buffer?.Length ?? 0) * 2)];
+        return buffer.AsSpan(0, length);
+    }
+
+    private void Allocate(int rings, int ringVerts)
+    {
         if (_rings.Length < rings) _rings = new Ring[Math.Max(rings, _rings.Length * 2)];
         if (_circle.Length != ringVerts)
         {
@@ -214,7 +221,7 @@ public sealed class TubeGenerator : Behaviour
         }
     }
 
-    private void WriteRing(int r, int rings, int ringVerts)
+    private void WriteRing(int r, int rings, int ringVerts, Span<Vector3> allPositions, Span<Vector3> allNormals)
     {
         ref var ring = ref _rings[r];
         float sx = ring.Half.X, sy = ring.Half.Y;
@@ -223,8 +230,8 @@ public sealed class TubeGenerator : Behaviour
         ref readonly var after = ref _rings[Math.Min(r + 1, rings - 1)];
         float ds = Vector3.Distance(before.Position, after.Position);
         var slope = ds > 1e-6f ? (after.Half - before.Half) / ds : Vector2.Zero;
-        var positions = _positions.AsSpan(r * ringVerts, ringVerts);
-        var normals = _normals.AsSpan(r * ringVerts, ringVerts);
+        var positions = allPositions.Slice(r * ringVerts, ringVerts);
+        var normals = allNormals.Slice(r * ringVerts, ringVerts);
         var min = new Vector3(float.PositiveInfinity);
         var max = new Vector3(float.NegativeInfinity);
         for (int k = 0; k < ringVerts; k++)
@@ -245,7 +252,7 @@ public sealed class TubeGenerator : Behaviour
     }
 
     // V depends only on the settings: it grows by one repetition per channel length, stretched by the channel's Z.
-    private void WriteUv(int rings, int ringVerts, int repeats)
+    private void WriteUv(int rings, int ringVerts, int repeats, Span<Vector2> uv)
     {
         float v = 0;
         for (int r = 0; r < rings; r++)
@@ -254,7 +261,7 @@ public sealed class TubeGenerator : Behaviour
             var scale = Vector3.Lerp(Channel.MinScale, Channel.MaxScale, p);
             if (r > 0) v += repeats / (float)(rings - 1) / MathF.Max(MathF.Abs(scale.Z), 1e-4f);
             int baseIndex = r * ringVerts;
-            for (int k = 0; k <= _sides; k++) _uv[baseIndex + k] = new Vector2((float)k / _sides, v);
+            for (int k = 0; k <= _sides; k++) uv[baseIndex + k] = new Vector2((float)k / _sides, v);
         }
     }
 
@@ -281,18 +288,18 @@ public sealed class TubeGenerator : Behaviour
         return MathX.NormalizeSafe(MathX.ProjectOnPlane(MathF.Abs(fwd.X) < 0.9f ? Vector3.UnitX : Vector3.UnitZ, fwd));
     }
 
-    private void BuildIndices(int rings, int ringVerts)
+    private Span<int> BuildIndices(int rings, int ringVerts)
     {
-        int count = (rings - 1) * _sides * 6;
-        if (_indices.Length < count) _indices = new int[Math.Max(count, _indices.Length * 2)];
+        var indices = Scratch(ref t_indices, (rings - 1) * _sides * 6);
         int w = 0;
         for (int r = 0; r < rings - 1; r++)
             for (int k = 0; k < _sides; k++)
             {
                 int a = r * ringVerts + k, b = a + 1, c = a + ringVerts, d = c + 1;
                 // Clockwise from outside: cross(b - a, c - a) points away from the axis.
-                _indices[w++] = a; _indices[w++] = b; _indices[w++] = c;
-                _indices[w++] = b; _indices[w++] = d; _indices[w++] = c;
+                indices[w++] = a; indices[w++] = b; indices[w++] = c;
+                indices[w++] = b; indices[w++] = d; indices[w++] = c;
             }
+        return indices;
     }
 }

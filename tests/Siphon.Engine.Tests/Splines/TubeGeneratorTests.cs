@@ -264,4 +264,21 @@ public class TubeGeneratorTests
         Assert.Equal(freshTube.Mesh.Uv.ToArray(), tube.Mesh.Uv.ToArray());
         Assert.Equal(freshTube.Mesh.Bounds, tube.Mesh.Bounds);
     }
+    [Fact]
+    public void TubesBuiltOneAfterAnotherShareWorkBuffersButKeepTheirOwnGeometry()
+    {
+        using var w = new TestWorld();
+        var (_, first) = Pipe(w);
+        w.Frames(1);
+        var firstVertices = first.Mesh.Vertices.ToArray();
+        var firstIndices = first.Mesh.GetIndices().ToArray();
+
+        var (_, second) = Pipe(w, step: 3f);
+        w.Frames(1);
+
+        Assert.Equal(firstVertices, first.Mesh.Vertices.ToArray());
+        Assert.Equal(firstIndices, first.Mesh.GetIndices().ToArray());
+        Assert.Equal(firstVertices.Length, second.Mesh.VertexCount);
+        Assert.NotEqual(firstVertices, second.Mesh.Vertices.ToArray());
+    }
 }
