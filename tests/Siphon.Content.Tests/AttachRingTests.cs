@@ -12,9 +12,7 @@ public sealed class AttachRingTests
     public void Every_attach_ring_is_seen_open_from_the_camera()
     {
         using var t = new TestWorld();
-        GameContent.RegisterScenes(t.World);
-        GameContent.Start(t.World);
-        Assert.True(t.RunUntil(() => t.World.FindObjectsOfType<PipeAttachable>().Count() >= 3, 60 * 10));
+        ContentFixture.LoadGame(t);
         t.Seconds(3f);
         var camera = Camera.Main!.Transform.Position;
         foreach (var point in t.World.FindObjectsOfType<PipeAttachable>())

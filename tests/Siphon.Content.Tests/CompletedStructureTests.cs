@@ -70,11 +70,9 @@ public sealed class CompletedStructureTests
 
     private static Player Load(TestWorld t)
     {
-        GameContent.RegisterScenes(t.World);
-        GameContent.Start(t.World);
-        Assert.True(t.RunUntil(() => t.World.FindObjectOfType<Player>() is not null, 60 * 5));
+        var player = ContentFixture.LoadGame(t);
         t.Frames(5);
-        return t.World.FindObjectOfType<Player>()!;
+        return player;
     }
 
     /// <summary>Hooks pipes onto free standing buildings up to the limit and pumps each of them; always true.</summary>

@@ -15,9 +15,7 @@ public sealed class EffectsWiringTests : IDisposable
     private void Load(bool dev)
     {
         _t.World.Platform.DevelopmentModeForced = dev;
-        GameContent.RegisterScenes(_t.World);
-        GameContent.Start(_t.World);
-        Assert.True(_t.RunUntil(() => _t.World.FindObjectOfType<Player>() is not null, 60 * 5), "the game scene is loaded");
+        ContentFixture.LoadGame(_t);
         _t.Frames(5);
     }
 

@@ -17,9 +17,7 @@ public sealed class HudHintTests : IDisposable
 
     public HudHintTests()
     {
-        GameContent.RegisterScenes(_t.World);
-        GameContent.Start(_t.World);
-        Assert.True(_t.RunUntil(() => _t.World.FindObjectOfType<Player>() is not null, 60 * 5), "the game scene is loaded");
+        ContentFixture.LoadGame(_t);
         _input = ScriptedInput.Install(_t.World);
         _t.Seconds(2f); // the first set rises into place
     }
@@ -113,9 +111,7 @@ public sealed class HudClickTests : IDisposable
 
     public HudClickTests()
     {
-        GameContent.RegisterScenes(_t.World);
-        GameContent.Start(_t.World);
-        Assert.True(_t.RunUntil(() => _t.World.FindObjectOfType<Player>() is not null, 60 * 5), "the game scene is loaded");
+        ContentFixture.LoadGame(_t);
         _t.Seconds(2f);
     }
 

@@ -26,9 +26,7 @@ public sealed class HudLayoutTests
     {
         using var t = new TestWorld();
         Screen.SetSize(width, height);
-        GameContent.RegisterScenes(t.World);
-        GameContent.Start(t.World);
-        Assert.True(t.RunUntil(() => t.World.FindObjectOfType<Player>() is not null, 60 * 5), "the game scene is loaded");
+        ContentFixture.LoadGame(t);
         var ui = UIManager.instance;
         ui.ShowCapacityWarning();
         foreach (var timer in new[] { ui.incomeTimer!, ui.speedTimer!, ui.clickTimer! }) timer.CountDown(60f);

@@ -19,9 +19,7 @@ public sealed class PausePanelTests : IDisposable
     public PausePanelTests()
     {
         _input = ScriptedInput.Install(_t.World);
-        GameContent.RegisterScenes(_t.World);
-        GameContent.Start(_t.World);
-        Assert.True(_t.RunUntil(() => _t.World.FindObjectOfType<Player>() is not null, 60 * 5), "the game scene is loaded");
+        ContentFixture.LoadGame(_t);
         _t.Frames(5);
     }
 

@@ -24,9 +24,7 @@ public sealed class RopePreviewTests
             File.WriteAllText(path, File.ReadAllText(path).Replace("\"preview\": \"spline\"", $"\"preview\": \"{preview}\""));
             DataAssets.Folder = folder;
             using var t = new TestWorld();
-            GameContent.RegisterScenes(t.World);
-            GameContent.Start(t.World);
-            Assert.True(t.RunUntil(() => t.World.FindObjectOfType<Player>() is not null, 60 * 5), "the game scene is loaded");
+            ContentFixture.LoadGame(t);
             t.Frames(5);
             check(t);
         }

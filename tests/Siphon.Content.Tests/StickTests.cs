@@ -20,9 +20,7 @@ public sealed class StickTests : IDisposable
     private void Load(int width = Screen.DefaultWidth, int height = Screen.DefaultHeight)
     {
         Screen.SetSize(width, height);
-        GameContent.RegisterScenes(_t.World);
-        GameContent.Start(_t.World);
-        Assert.True(_t.RunUntil(() => _t.World.FindObjectOfType<Player>() is not null, 60 * 5), "the game scene is loaded");
+        ContentFixture.LoadGame(_t);
         _input = ScriptedInput.Install(_t.World);
         _t.Seconds(1f);
     }

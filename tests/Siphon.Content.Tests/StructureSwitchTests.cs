@@ -10,11 +10,9 @@ public sealed class StructureSwitchTests
 {
     private static Player Load(TestWorld t)
     {
-        GameContent.RegisterScenes(t.World);
-        GameContent.Start(t.World);
-        Assert.True(t.RunUntil(() => t.World.FindObjectOfType<Player>() is not null, 60 * 5));
+        var player = ContentFixture.LoadGame(t);
         t.Frames(5);
-        return t.World.FindObjectOfType<Player>()!;
+        return player;
     }
 
     private static int Listeners(VisualStage stage) => stage.StageCompleted?.GetInvocationList().Length ?? 0;

@@ -21,9 +21,7 @@ public sealed class CoinSceneTests : IDisposable
     private TestWorld Start()
     {
         var t = new TestWorld(_folder);
-        GameContent.RegisterScenes(t.World);
-        GameContent.Start(t.World);
-        Assert.True(t.RunUntil(() => t.World.FindObjectOfType<Player>() is not null, 60 * 5), "the game scene is loaded");
+        ContentFixture.LoadGame(t);
         t.Frames(5);
         return t;
     }
