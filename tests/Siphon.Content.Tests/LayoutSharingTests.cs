@@ -1,6 +1,8 @@
 using System.Numerics;
 using Siphon.Content.Models;
 using Siphon.Content.Structures;
+using Siphon.Engine.Rendering;
+using Siphon.Testing;
 
 namespace Siphon.Content.Tests;
 
@@ -60,5 +62,33 @@ public sealed class LayoutSharingTests
                 }
             }
         }
+    }
+    [Fact]
+    public void A_whole_mesh_is_baked_once_per_recipe_for_every_later_scene_build()
+    {
+        using var t = new TestWorld();
+        var stage = t.Create("Stage").Transform;
+        // A layout of this test's own, far from any the game lays.
+        var bricks = Enumerable.Range(0, 12).Select(i => At(i / 4, 500.5f + i % 4)).ToList();
+        Mesh Whole(float shadeVariation, float gap, List<Brick> layout) =>
+            new BrickPartBuilder(new BrickKit(shadeVariation), gap).Build(new PartPlan { Bricks = layout }, "Part", stage, false)
+                .Transform.GetChild(0).GameObject.GetComponent<MeshRenderer>()!.Mesh!;
+
+        var first = Whole(0.08f, 0.02f, bricks);
+        // Another build with its own kit and an equal plan: the same mesh.
+        Assert.Same(first, Whole(0.08f, 0.02f, new List<Brick>(bricks)));
+        // Another gap or other shades are another recipe.
+        Assert.NotSame(first, Whole(0.08f, 0.05f, bricks));
+        Assert.NotSame(first, Whole(0.2f, 0.02f, bricks));
+
+        // A plan changed after its bake neither finds the old mesh nor spoils it for the layout it was baked from.
+        var vertices = first.Vertices.ToArray();
+        bricks[0] = At(0, 600f);
+        var changed = Whole(0.08f, 0.02f, bricks);
+        Assert.NotSame(first, changed);
+        Assert.NotEqual(vertices, changed.Vertices.ToArray());
+        bricks[0] = At(0, 500.5f);
+        Assert.Same(first, Whole(0.08f, 0.02f, bricks));
+        Assert.Equal(vertices, first.Vertices.ToArray());
     }
 }

@@ -22,11 +22,11 @@ public sealed class BrickPartBuilder
     private readonly BrickKit _kit;
     private readonly float _gap;
 
-    // A merged mesh depends only on the bricks' places and sizes: it is baked the first time a brick layout is met
-    // and shared by every part laid out the same way, in any copy of any set and in any colour, as an editor's
-    // prefabs share one mesh asset. Spawning a set then bakes nothing.
-    private readonly Dictionary<List<Brick>, Mesh> _wholeMeshes = new(BrickLayoutComparer.Instance);
-    private readonly Dictionary<List<Brick>, Mesh> _glassMeshes = new(BrickLayoutComparer.Instance);
+    // A merged mesh depends only on the bricks' places and sizes, the gap and the kit's shades: it is baked the
+    // first time the process meets that recipe and shared by every part laid out the same way, in any copy of any
+    // set, in any colour and in any later build of the scene, as an editor's prefabs share one mesh asset. Spawning
+    // a set or reloading the scene then bakes nothing. Nothing edits a baked mesh.
+    private static readonly Dictionary<BakeKey, Mesh> Baked = new(BakeKeyComparer.Instance);
 
     public BrickPartBuilder(BrickKit kit, float gap)
     {
@@ -117,37 +117,45 @@ public sealed class BrickPartBuilder
         return part;
     }
 
-    private Mesh WholeMesh(PartPlan plan, string name)
-    {
-        if (_wholeMeshes.TryGetValue(plan.Bricks, out var mesh)) return mesh;
-        mesh = MeshMerge.Bricks(plan.Bricks, _kit, _gap, name);
-        _wholeMeshes[plan.Bricks] = mesh;
-        return mesh;
-    }
+    private Mesh WholeMesh(PartPlan plan, string name) => Bake(plan.Bricks, _gap, name, copyKey: true);
 
     // The panes' own material stays per part: each part fades its glass in by itself.
-    private Mesh GlassMesh(PartPlan plan, string name)
+    private Mesh GlassMesh(PartPlan plan, string name) =>
+        Bake(plan.Panes.Select(p => new Brick(p.Position, p.Rotation, p.Size, 0)).ToList(), 0f, name, copyKey: false);
+
+    // The plan's own list may change later, so a new entry keeps a copy of it.
+    private Mesh Bake(List<Brick> bricks, float gap, string name, bool copyKey)
     {
-        var panes = plan.Panes.Select(p => new Brick(p.Position, p.Rotation, p.Size, 0)).ToList();
-        if (_glassMeshes.TryGetValue(panes, out var mesh)) return mesh;
-        mesh = MeshMerge.Bricks(panes, _kit, 0f, name);
-        _glassMeshes[panes] = mesh;
-        return mesh;
+        var key = new BakeKey(gap, Shades(_kit), bricks);
+        lock (Baked)
+        {
+            if (Baked.TryGetValue(key, out var mesh)) return mesh;
+            mesh = MeshMerge.Bricks(bricks, _kit, gap, name);
+            Baked[copyKey ? key with { Bricks = new List<Brick>(bricks) } : key] = mesh;
+            return mesh;
+        }
     }
 
-    /// <summary>Brick lists equal brick by brick.</summary>
-    private sealed class BrickLayoutComparer : IEqualityComparer<List<Brick>>
+    // A bake reads the kit's shades through the shade index of each brick's place, which is always one of four.
+    private static Vector4 Shades(BrickKit kit) => new(kit.ShadeFactor(0), kit.ShadeFactor(1), kit.ShadeFactor(2), kit.ShadeFactor(3));
+
+    private readonly record struct BakeKey(float Gap, Vector4 Shades, List<Brick> Bricks);
+
+    /// <summary>Recipes equal in gap and shades and brick by brick.</summary>
+    private sealed class BakeKeyComparer : IEqualityComparer<BakeKey>
     {
-        public static readonly BrickLayoutComparer Instance = new();
+        public static readonly BakeKeyComparer Instance = new();
 
-        public bool Equals(List<Brick>? a, List<Brick>? b) =>
-            ReferenceEquals(a, b) || (a is not null && b is not null && a.SequenceEqual(b));
+        public bool Equals(BakeKey a, BakeKey b) =>
+            a.Gap == b.Gap && a.Shades == b.Shades && (ReferenceEquals(a.Bricks, b.Bricks) || a.Bricks.SequenceEqual(b.Bricks));
 
-        public int GetHashCode(List<Brick> bricks)
+        public int GetHashCode(BakeKey key)
         {
             var hash = new HashCode();
-            hash.Add(bricks.Count);
-            foreach (var b in bricks) hash.Add(b);
+            hash.Add(key.Gap);
+            hash.Add(key.Shades);
+            hash.Add(key.Bricks.Count);
+            foreach (var b in key.Bricks) hash.Add(b);
             return hash.ToHashCode();
         }
     }
