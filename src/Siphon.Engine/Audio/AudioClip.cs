@@ -35,16 +35,38 @@ public sealed class AudioClip
 
 public enum Waveform { Sine, Square, Triangle, Saw }
 
+/// <summary>
+/// An attack-decay-sustain-release shape: rise over attack, fall to the sustain level over decay, hold, then fade to
+/// silence over the last release seconds.
+/// </summary>
+public readonly record struct Adsr(float Attack, float Decay, float Sustain, float Release)
+{
+    /// <summary>The gain at a frame of a clip so many frames long.</summary>
+    public float Gain(int frame, int frames, float sampleRate)
+    {
+        float t = frame / sampleRate;
+        float remain = (frames - frame) / sampleRate;
+        float g = t < Attack ? t / Attack
+            : t < Attack + Decay ? 1f + (Sustain - 1f) * ((t - Attack) / Decay)
+            : Sustain;
+        if (remain < Release) g *= remain / Release;
+        return g;
+    }
+}
+
 /// <summary>Makes short mono clips in code (clicks, pops, pumps, footsteps) so the game needs no sound files.</summary>
 public static class Synth
 {
     public const int SampleRate = 44100;
 
-    public static AudioClip Tone(string name, float frequency, float seconds, Waveform wave = Waveform.Sine, float volume = 1f) =>
-        Chirp(name, frequency, frequency, seconds, wave, volume);
+    public static AudioClip Tone(string name, float frequency, float seconds, Waveform wave = Waveform.Sine, float volume = 1f, Adsr? envelope = null) =>
+        Chirp(name, frequency, frequency, seconds, wave, volume, envelope);
 
-    /// <summary>A tone whose frequency slides from <paramref name="from"/> to <paramref name="to"/> Hz.</summary>
-    public static AudioClip Chirp(string name, float from, float to, float seconds, Waveform wave = Waveform.Sine, float volume = 1f)
+    /// <summary>
+    /// A tone whose frequency slides from <paramref name="from"/> to <paramref name="to"/> Hz, shaped as it is made
+    /// when given an envelope (the same samples as <see cref="Envelope"/> of the plain tone, without the copy).
+    /// </summary>
+    public static AudioClip Chirp(string name, float from, float to, float seconds, Waveform wave = Waveform.Sine, float volume = 1f, Adsr? envelope = null)
     {
         var s = new float[FrameCount(seconds)];
         double phase = 0;
@@ -54,39 +76,41 @@ public static class Synth
             phase += (from + (to - from) * t) / SampleRate;
             s[i] = volume * Sample(wave, phase - Math.Floor(phase));
         }
+        Shape(s, envelope);
         return new AudioClip(name, s, 1, SampleRate);
     }
 
-    /// <summary>White noise, repeatable by seed.</summary>
-    public static AudioClip Noise(string name, float seconds, float volume = 1f, int seed = 1)
+    /// <summary>White noise, repeatable by seed, shaped as it is made when given an envelope.</summary>
+    public static AudioClip Noise(string name, float seconds, float volume = 1f, int seed = 1, Adsr? envelope = null)
     {
         var rng = new Random(seed);
         var s = new float[FrameCount(seconds)];
         for (int i = 0; i < s.Length; i++) s[i] = volume * (rng.NextSingle() * 2f - 1f);
+        Shape(s, envelope);
         return new AudioClip(name, s, 1, SampleRate);
     }
 
-    /// <summary>
-    /// A copy shaped by an attack-decay-sustain-release envelope: rise over attack, fall to the sustain level over
-    /// decay, hold, then fade to silence over the last release seconds.
-    /// </summary>
+    /// <summary>A copy shaped by an attack-decay-sustain-release envelope (see <see cref="Adsr"/>).</summary>
     public static AudioClip Envelope(AudioClip clip, float attack, float decay, float sustain, float release)
     {
+        var envelope = new Adsr(attack, decay, sustain, release);
         var src = clip.Samples;
         var dst = new float[src.Length];
         int frames = clip.Frames;
         float rate = clip.SampleRate;
         for (int f = 0; f < frames; f++)
         {
-            float t = f / rate;
-            float remain = (frames - f) / rate;
-            float g = t < attack ? t / attack
-                : t < attack + decay ? 1f + (sustain - 1f) * ((t - attack) / decay)
-                : sustain;
-            if (remain < release) g *= remain / release;
+            float g = envelope.Gain(f, frames, rate);
             for (int c = 0; c < clip.Channels; c++) dst[f * clip.Channels + c] = src[f * clip.Channels + c] * g;
         }
         return new AudioClip(clip.Name, dst, clip.Channels, clip.SampleRate);
+    }
+
+    // Mono samples just made, shaped in place.
+    private static void Shape(float[] s, Adsr? envelope)
+    {
+        if (envelope is not { } e) return;
+        for (int f = 0; f < s.Length; f++) s[f] *= e.Gain(f, s.Length, SampleRate);
     }
 
     /// <summary>The sum of clips of the same format, as long as the longest, clamped to −1..1.</summary>

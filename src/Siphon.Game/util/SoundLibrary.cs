@@ -48,32 +48,32 @@ public static class SoundLibrary
     // A soft scuff: filtered-sounding noise over a low thump, under 0.1 s.
     private static AudioClip MakeFootstep()
     {
-        var thump = Synth.Envelope(Synth.Chirp(Footstep, 140f, 70f, 0.09f, Waveform.Sine, 0.5f), 0.004f, 0.05f, 0.2f, 0.03f);
-        var scuff = Synth.Envelope(Synth.Noise(Footstep, 0.06f, 0.12f, seed: 7), 0.002f, 0.03f, 0.1f, 0.02f);
+        var thump = Synth.Chirp(Footstep, 140f, 70f, 0.09f, Waveform.Sine, 0.5f, envelope: new Adsr(0.004f, 0.05f, 0.2f, 0.03f));
+        var scuff = Synth.Noise(Footstep, 0.06f, 0.12f, seed: 7, envelope: new Adsr(0.002f, 0.03f, 0.1f, 0.02f));
         return Synth.Mix(Footstep, thump, scuff);
     }
 
     // A round "whump" that dips in pitch, like water pushed through a hose.
     private static AudioClip MakePump()
     {
-        var body = Synth.Envelope(Synth.Chirp(Pump, 220f, 110f, 0.22f, Waveform.Sine, 0.45f), 0.02f, 0.12f, 0.3f, 0.08f);
-        var air = Synth.Envelope(Synth.Chirp(Pump, 330f, 165f, 0.16f, Waveform.Triangle, 0.08f), 0.01f, 0.08f, 0.2f, 0.06f);
+        var body = Synth.Chirp(Pump, 220f, 110f, 0.22f, Waveform.Sine, 0.45f, envelope: new Adsr(0.02f, 0.12f, 0.3f, 0.08f));
+        var air = Synth.Chirp(Pump, 330f, 165f, 0.16f, Waveform.Triangle, 0.08f, envelope: new Adsr(0.01f, 0.08f, 0.2f, 0.06f));
         return Synth.Mix(Pump, body, air);
     }
 
     // A short wooden knock for a brick settling on the structure.
     private static AudioClip MakeBrick()
     {
-        var knock = Synth.Envelope(Synth.Chirp(BrickLand, 520f, 392f, 0.07f, Waveform.Triangle, 0.35f), 0.002f, 0.03f, 0.15f, 0.03f);
-        var click = Synth.Envelope(Synth.Noise(BrickLand, 0.02f, 0.1f, seed: 3), 0.001f, 0.01f, 0.1f, 0.008f);
+        var knock = Synth.Chirp(BrickLand, 520f, 392f, 0.07f, Waveform.Triangle, 0.35f, envelope: new Adsr(0.002f, 0.03f, 0.15f, 0.03f));
+        var click = Synth.Noise(BrickLand, 0.02f, 0.1f, seed: 3, envelope: new Adsr(0.001f, 0.01f, 0.1f, 0.008f));
         return Synth.Mix(BrickLand, knock, click);
     }
 
     // Two bright bell notes, B5 then E6, the familiar coin pickup.
     private static AudioClip MakeCoin()
     {
-        var first = Synth.Envelope(Synth.Tone(Coin, 987.77f, 0.06f, Waveform.Square, 0.12f), 0.002f, 0.02f, 0.6f, 0.01f);
-        var second = Synth.Envelope(Synth.Tone(Coin, 1318.51f, 0.22f, Waveform.Square, 0.12f), 0.002f, 0.05f, 0.5f, 0.15f);
+        var first = Synth.Tone(Coin, 987.77f, 0.06f, Waveform.Square, 0.12f, envelope: new Adsr(0.002f, 0.02f, 0.6f, 0.01f));
+        var second = Synth.Tone(Coin, 1318.51f, 0.22f, Waveform.Square, 0.12f, envelope: new Adsr(0.002f, 0.05f, 0.5f, 0.15f));
         return Sequence(Coin, first, second);
     }
 
@@ -85,7 +85,7 @@ public static class SoundLibrary
         for (int i = 0; i < notes.Length; i++)
         {
             float length = i == notes.Length - 1 ? 0.6f : 0.12f;
-            parts[i] = Synth.Envelope(Synth.Tone(StageComplete, notes[i], length, Waveform.Triangle, 0.35f), 0.005f, 0.06f, 0.6f, length * 0.5f);
+            parts[i] = Synth.Tone(StageComplete, notes[i], length, Waveform.Triangle, 0.35f, envelope: new Adsr(0.005f, 0.06f, 0.6f, length * 0.5f));
         }
         return Sequence(StageComplete, parts);
     }
@@ -98,9 +98,9 @@ public static class SoundLibrary
         for (int i = 0; i < notes.Length; i++)
         {
             float length = i == notes.Length - 1 ? 0.9f : 0.11f;
-            var tone = Synth.Envelope(Synth.Tone(StructureComplete, notes[i], length, Waveform.Triangle, 0.3f), 0.005f, 0.05f, 0.65f, length * 0.5f);
+            var tone = Synth.Tone(StructureComplete, notes[i], length, Waveform.Triangle, 0.3f, envelope: new Adsr(0.005f, 0.05f, 0.65f, length * 0.5f));
             parts[i] = i == notes.Length - 1
-                ? Synth.Mix(StructureComplete, tone, Synth.Envelope(Synth.Tone(StructureComplete, 523.25f, length, Waveform.Sine, 0.2f), 0.01f, 0.1f, 0.6f, length * 0.5f))
+                ? Synth.Mix(StructureComplete, tone, Synth.Tone(StructureComplete, 523.25f, length, Waveform.Sine, 0.2f, envelope: new Adsr(0.01f, 0.1f, 0.6f, length * 0.5f)))
                 : tone;
         }
         return Sequence(StructureComplete, parts);

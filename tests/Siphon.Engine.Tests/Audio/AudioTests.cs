@@ -120,4 +120,15 @@ public class AudioTests
         Assert.True(MathF.Abs(shaped.Samples[^1]) < 1e-3f);
         Assert.All(shaped.Samples.Skip(22050).Take(4410), v => Assert.InRange(v, -0.5f, 0.5f));
     }
+    [Fact]
+    public void AClipShapedAsItIsMadeHasTheSamplesOfTheShapedCopy()
+    {
+        var adsr = new Adsr(0.01f, 0.05f, 0.4f, 0.1f);
+        Assert.Equal(
+            Synth.Envelope(Synth.Chirp("c", 300f, 150f, 0.3f, Waveform.Triangle, 0.4f), 0.01f, 0.05f, 0.4f, 0.1f).Samples,
+            Synth.Chirp("c", 300f, 150f, 0.3f, Waveform.Triangle, 0.4f, adsr).Samples);
+        Assert.Equal(
+            Synth.Envelope(Synth.Noise("n", 0.2f, 0.3f, seed: 5), 0.01f, 0.05f, 0.4f, 0.1f).Samples,
+            Synth.Noise("n", 0.2f, 0.3f, seed: 5, envelope: adsr).Samples);
+    }
 }
