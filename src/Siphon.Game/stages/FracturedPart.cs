@@ -35,10 +35,11 @@ public class FracturedPart : Behaviour
     public float pipeOffset;
     public PoolObject.Types particleType;
 
-    // Delegates made once per piece; the settle waits on a time checked in the fixed step instead of a routine.
+    // One delegate per piece ends both arcs (the leg it ends is kept beside it); the settle waits on a time checked
+    // in the fixed step instead of a routine.
     private Pipe? _pipeToFollow;
-    private Action? _followPipe;
-    private Action? _land;
+    private Action? _arrived;
+    private bool _onLastArc;
     private bool _settlePending;
     private double _settleAt;
 
@@ -58,10 +59,15 @@ public class FracturedPart : Behaviour
     public void GoToPipe(Pipe pipe)
     {
         _pipeToFollow = pipe;
-        movementBehaviour!.MoveTo(PipePath.BuildingEnd(pipe), Vector3.Zero, null, null, _followPipe ??= FollowPipeToFollow);
+        _onLastArc = false;
+        movementBehaviour!.MoveTo(PipePath.BuildingEnd(pipe), Vector3.Zero, null, null, _arrived ??= Arrived);
     }
 
-    private void FollowPipeToFollow() => FollowPipe(_pipeToFollow!);
+    private void Arrived()
+    {
+        if (_onLastArc) Land();
+        else FollowPipe(_pipeToFollow!);
+    }
 
     public void FollowPipe(Pipe pipe)
     {
@@ -114,7 +120,8 @@ public class FracturedPart : Behaviour
             return;
         }
         Transform.RotateTo(target.EulerAngles + rotationOffset, TurnDuration);
-        movementBehaviour2!.MoveTo(target.Position, target.EulerAngles, null, null, _land ??= Land);
+        _onLastArc = true;
+        movementBehaviour2!.MoveTo(target.Position, target.EulerAngles, null, null, _arrived ??= Arrived);
     }
 
     private void Land()
