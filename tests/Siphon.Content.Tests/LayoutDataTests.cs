@@ -46,6 +46,10 @@ public sealed class LayoutDataTests : IDisposable
         Assert.Contains(file, e.Message);
         Assert.Contains(where, e.Message);
         Assert.Contains(what, e.Message);
+        // One sentence on one line: no copy of the document, no doubled full stop.
+        Assert.DoesNotContain('\n', e.Message);
+        Assert.DoesNotContain("\"kinds\": {", e.Message);
+        Assert.False(e.Message.EndsWith(".."), e.Message);
     }
 
     [Fact]

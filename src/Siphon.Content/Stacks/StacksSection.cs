@@ -64,7 +64,7 @@ public static class StacksSection
         var c = d.coin;
         var mesh = Primitives.Cylinder(c.radius, c.thickness, 20);
         var material = new Material("Coin", Shaders.Lit) { Color = Palette.Parse(c.color) };
-        material.SetFloat(BrickPartBuilder.Glossiness, 0.9f);
+        material.SetFloat(LitProperties.Glossiness, 0.9f);
         var bouncing = new PhysicsMaterial { Name = "CoinBounce", Bounciness = c.bounciness, Friction = c.friction };
         var friction = new PhysicsMaterial { Name = "Coin", Friction = c.friction };
         int shore = 1 << island.shoreLayer;

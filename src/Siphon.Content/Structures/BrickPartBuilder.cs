@@ -16,9 +16,6 @@ public sealed class BrickPartBuilder
     // Far enough below that the distance order is the height order, course by course.
     private const float OrderCentreDepth = 1000f;
 
-    /// <summary>The lit shader's highlight strength, a named float of the material.</summary>
-    public const string Glossiness = "_Glossiness";
-
     private readonly BrickKit _kit;
     private readonly float _gap;
 
@@ -111,7 +108,7 @@ public sealed class BrickPartBuilder
             IsTransparent = true,
             CastsShadows = false,
         };
-        renderer.SharedMaterial.SetFloat(Glossiness, 0.9f);
+        renderer.SharedMaterial.SetFloat(LitProperties.Glossiness, 0.9f);
         renderer.ShadowCasting = ShadowCastingMode.Off;
         part.renderers.Add(renderer);
         return part;

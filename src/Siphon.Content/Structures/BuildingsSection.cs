@@ -26,7 +26,7 @@ public sealed class BuildingsSection
         _shadowAlpha = shadowAlpha;
         _ring = Shapes.Torus(plan.Buildings.attachRingRadius, plan.Buildings.attachRingRadius * 0.22f);
         _ringMaterial = new Material("AttachRing", Shaders.Lit) { Color = Palette.Parse(plan.Buildings.attachRingColor) };
-        _ringMaterial.SetFloat(BrickPartBuilder.Glossiness, 0.8f);
+        _ringMaterial.SetFloat(LitProperties.Glossiness, 0.8f);
     }
 
     public List<Prefab<BreakableSet>> SetPrefabs(StagePlan stage, string name)

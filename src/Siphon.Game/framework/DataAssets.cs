@@ -93,8 +93,10 @@ public static class DataAssets
     private static string Located(JsonException e, string text)
     {
         var where = e.Path is { Length: > 1 } p ? p[2..] : "the top level";
-        var value = e.Path is null ? null : ValueAt(text, e.Path);
-        var reason = e.Message.Split(" Path:", 2)[0];
+        // The whole document is no help as "the value there".
+        var value = e.Path is null or "$" ? null : ValueAt(text, e.Path);
+        // The sentence this goes into ends with its own full stop.
+        var reason = e.Message.Split(" Path:", 2)[0].TrimEnd('.', ' ');
         return value is null ? $"{where} at line {e.LineNumber + 1}: {reason}" : $"{where} is {value}: {reason}";
     }
 
