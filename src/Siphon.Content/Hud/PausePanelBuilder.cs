@@ -29,7 +29,7 @@ public static class PausePanelBuilder
         var card = Ui.Element(backdrop.Transform, "Card", Ui.Center, Vector2.Zero, size);
         Ui.Image(card, ImageShape.RoundedRectangle, HudStyle.Card, PausePanelStyle.CardRadius, raycast: true);
         pause.card = card;
-        Ui.Text(card.Transform, "Title", Ui.Top, new Vector2(0, -PausePanelStyle.TitleTop), new Vector2(size.X, 80), PausePanelStyle.Title,
+        Ui.Text(card.Transform, "Title", Ui.Top, new Vector2(0, -PausePanelStyle.TitleTop), new Vector2(size.X, PausePanelStyle.TitleHeight), PausePanelStyle.Title,
             PausePanelStyle.TitleFontSize, HudStyle.Ink);
 
         int row = 0;
@@ -67,9 +67,9 @@ public static class PausePanelBuilder
     {
         var size = PausePanelStyle.RowSize;
         var rt = Ui.Element(card.Transform, "Volume", Ui.Top, RowPosition(row), size);
-        var label = Ui.Text(rt.Transform, "Label", Ui.Left, Vector2.Zero, new Vector2(size.X * 0.5f, size.Y), "", PausePanelStyle.RowFontSize,
+        var label = Ui.Text(rt.Transform, "Label", Ui.Left, Vector2.Zero, new Vector2(size.X * PausePanelStyle.VolumeLabelShare, size.Y), "", PausePanelStyle.RowFontSize,
             HudStyle.Ink, alignment: TextAnchor.MiddleLeft);
-        var slider = Ui.Bar(rt.Transform, "Slider", Ui.Right, Vector2.Zero, new Vector2(size.X * 0.46f, size.Y * 0.4f), HudStyle.Track, HudStyle.Progress);
+        var slider = Ui.Bar(rt.Transform, "Slider", Ui.Right, Vector2.Zero, new Vector2(size.X * PausePanelStyle.VolumeSliderShare, size.Y * PausePanelStyle.VolumeSliderHeight), HudStyle.Track, HudStyle.Progress);
         slider.Interactable = true;
         // The whole bar takes the pointer, so a press anywhere on it sets the volume.
         slider.GameObject.GetComponent<Image>()!.RaycastTarget = true;
@@ -80,15 +80,16 @@ public static class PausePanelBuilder
 
     private static GameObject Confirmation(Transform parent, PausePanel pause)
     {
-        var size = new Vector2(PausePanelStyle.CardSize.X - 40, 360);
+        var size = PausePanelStyle.ConfirmSize;
+        float pad = PausePanelStyle.ConfirmPadding, gap = PausePanelStyle.ConfirmButtonGap;
         var rt = Ui.Element(parent, "Confirm Reset", Ui.Center, Vector2.Zero, size);
         Ui.Image(rt, ImageShape.RoundedRectangle, HudStyle.Card, PausePanelStyle.CardRadius, raycast: true);
-        var text = Ui.Text(rt.Transform, "Question", Ui.Top, new Vector2(0, -30), new Vector2(size.X - 60, 180), PausePanelStyle.ConfirmText,
+        var text = Ui.Text(rt.Transform, "Question", Ui.Top, new Vector2(0, -pad), new Vector2(size.X - 2 * pad, PausePanelStyle.ConfirmTextHeight), PausePanelStyle.ConfirmText,
             PausePanelStyle.ConfirmFontSize, HudStyle.Ink);
         text.HorizontalOverflow = HorizontalWrapMode.Wrap;
-        var half = new Vector2((size.X - 90) * 0.5f, PausePanelStyle.RowSize.Y);
-        Button(rt.Transform, "No", Ui.Bottom, new Vector2(-half.X * 0.5f - 15, 30), half, PausePanelStyle.ConfirmNo, PausePanelStyle.Row, HudStyle.Ink, pause.CancelReset);
-        Button(rt.Transform, "Yes", Ui.Bottom, new Vector2(half.X * 0.5f + 15, 30), half, PausePanelStyle.ConfirmYes, PausePanelStyle.Confirm, HudStyle.White, pause.ConfirmReset);
+        var half = new Vector2((size.X - 2 * pad - gap) * 0.5f, PausePanelStyle.RowSize.Y);
+        Button(rt.Transform, "No", Ui.Bottom, new Vector2(-(half.X + gap) * 0.5f, pad), half, PausePanelStyle.ConfirmNo, PausePanelStyle.Row, HudStyle.Ink, pause.CancelReset);
+        Button(rt.Transform, "Yes", Ui.Bottom, new Vector2((half.X + gap) * 0.5f, pad), half, PausePanelStyle.ConfirmYes, PausePanelStyle.Confirm, HudStyle.White, pause.ConfirmReset);
         return rt.GameObject;
     }
 

@@ -15,9 +15,21 @@ public static class PausePanelStyle
     public const float RowGap = 16f;
     public const float FirstRowTop = 130f;
     public const float TitleTop = 30f;
+    public const float TitleHeight = 80f;
     public const float TitleFontSize = 52f;
     public const float RowFontSize = 32f;
     public const float ConfirmFontSize = 34f;
+
+    /// <summary>The volume row: its label's share of the row's width, the slider's share and its share of the height.</summary>
+    public const float VolumeLabelShare = 0.5f;
+    public const float VolumeSliderShare = 0.46f;
+    public const float VolumeSliderHeight = 0.4f;
+
+    /// <summary>The reset question over the card: a little narrower than it, padded, its two buttons side by side.</summary>
+    public static readonly Vector2 ConfirmSize = new(CardSize.X - 40, 360);
+    public const float ConfirmPadding = 30f;
+    public const float ConfirmTextHeight = 180f;
+    public const float ConfirmButtonGap = 30f;
 
     /// <summary>Seconds (unscaled) of the panel's pop-in.</summary>
     public const float PopInSeconds = 0.15f;
