@@ -18,6 +18,9 @@ public static class WaterTower
 {
     public const string Asset = "tower";
 
+    // The crown's pole is a little thinner than a corner flag's: it stands alone on a small roof tip.
+    private const float CrownPoleWidth = 0.5f;
+
     public static GameObject Build(IslandData island, BrickKit kit)
     {
         var d = DataAssets.Get<WaterTowerData>(Asset);
@@ -43,7 +46,7 @@ public static class WaterTower
         follow.upgrade = table;
         follow.fromLevel = d.looks.Select(l => l.fromLevel).ToArray();
 
-        var crown = Part("Crown", root.Transform, MeshMerge.Bricks(Flag(d.crownPoleRows, brick), kit, d.gap, "TowerCrown"), kit.ColorMaterial(d.crown));
+        var crown = Part("Crown", root.Transform, MeshMerge.Bricks(BrickLayout.Flag(d.crownPoleRows, brick, CrownPoleWidth), kit, d.gap, "TowerCrown"), kit.ColorMaterial(d.crown));
         crown.Transform.LocalPosition = new Vector3(0, lastTop - brick.Y, 0);
         crown.AddComponent<Upgrader>().upgrade = CappedAt(table, d.crownAtLevel);
         return root;
@@ -77,23 +80,6 @@ public static class WaterTower
 
     private static List<Brick> Raised(List<Brick> bricks, float y) =>
         bricks.Select(b => b with { Position = b.Position + new Vector3(0, y, 0) }).ToList();
-
-    /// <summary>A pole of small bricks with a flag of two by two bricks flying from its top.</summary>
-    private static List<Brick> Flag(int poleRows, Vector3 brick)
-    {
-        var list = new List<Brick>();
-        var pole = new Vector3(brick.Z * 0.5f, brick.Y, brick.Z * 0.5f);
-        for (int row = 0; row < poleRows; row++)
-            list.Add(new Brick(new Vector3(0, row * brick.Y + brick.Y * 0.5f, 0), Quaternion.Identity, pole, row));
-        for (int fy = 0; fy < 2; fy++)
-            for (int fx = 0; fx < 2; fx++)
-            {
-                int row = poleRows - 2 + fy;
-                var p = new Vector3(pole.X * 0.5f + brick.X * 0.5f * (fx + 0.5f), row * brick.Y + brick.Y * 0.5f, 0);
-                list.Add(new Brick(p, Quaternion.Identity, new Vector3(brick.X * 0.5f, brick.Y, brick.Z * 0.3f), row));
-            }
-        return list;
-    }
 
     /// <summary>A look's template: its parts baked once, so that a swap spawns renderers and bakes nothing.</summary>
     private static Prefab LookPrefab(int level, List<(List<Brick> bricks, string color)> parts, BrickKit kit, float gap)

@@ -152,21 +152,33 @@ public static class BrickLayout
     public static List<Brick> Flags(float halfX, float halfZ, int poleRows, Vector3 brick)
     {
         var list = Begin();
-        var pole = new Vector3(brick.Z * 0.6f, brick.Y, brick.Z * 0.6f);
-        foreach (var c in Corners(halfX, halfZ))
-        {
-            for (int row = 0; row < poleRows; row++)
-                list.Add(new Brick(new Vector3(c.X, row * brick.Y + brick.Y * 0.5f, c.Y), Quaternion.Identity, pole, row));
-            // The flag: two by two bricks flying towards +X from the pole's top.
-            for (int fy = 0; fy < 2; fy++)
-                for (int fx = 0; fx < 2; fx++)
-                {
-                    float y = (poleRows - 2 + fy) * brick.Y + brick.Y * 0.5f;
-                    var p = new Vector3(c.X + pole.X * 0.5f + brick.X * 0.5f * (fx + 0.5f), y, c.Y);
-                    list.Add(new Brick(p, Quaternion.Identity, new Vector3(brick.X * 0.5f, brick.Y, brick.Z * 0.3f), poleRows - 2 + fy));
-                }
-        }
+        foreach (var c in Corners(halfX, halfZ)) AddFlag(list, c, poleRows, brick, CornerPoleWidth);
         return Done(list);
+    }
+
+    /// <summary>One flag pole standing on the centre, <paramref name="poleWidth"/> of a brick's depth thick.</summary>
+    public static List<Brick> Flag(int poleRows, Vector3 brick, float poleWidth)
+    {
+        var list = Begin();
+        AddFlag(list, Vector2.Zero, poleRows, brick, poleWidth);
+        return Done(list);
+    }
+
+    private const float CornerPoleWidth = 0.6f;
+
+    private static void AddFlag(List<Brick> list, Vector2 at, int poleRows, Vector3 brick, float poleWidth)
+    {
+        var pole = new Vector3(brick.Z * poleWidth, brick.Y, brick.Z * poleWidth);
+        for (int row = 0; row < poleRows; row++)
+            list.Add(new Brick(new Vector3(at.X, row * brick.Y + brick.Y * 0.5f, at.Y), Quaternion.Identity, pole, row));
+        // The flag: two by two bricks flying towards +X from the pole's top.
+        for (int fy = 0; fy < 2; fy++)
+            for (int fx = 0; fx < 2; fx++)
+            {
+                float y = (poleRows - 2 + fy) * brick.Y + brick.Y * 0.5f;
+                var p = new Vector3(at.X + pole.X * 0.5f + brick.X * 0.5f * (fx + 0.5f), y, at.Y);
+                list.Add(new Brick(p, Quaternion.Identity, new Vector3(brick.X * 0.5f, brick.Y, brick.Z * 0.3f), poleRows - 2 + fy));
+            }
     }
 
     // Shapes are laid into one working list and handed out at their exact size, so a shape does not pay for the
