@@ -67,8 +67,10 @@ public class VisualStagePart : Behaviour
     /// <summary>A full part with nothing more on its way shows full.</summary>
     private void CatchUpWhenDown()
     {
-        if (currentHP == HP && _piecesOnTheWay == 0) visualHP = HP;
+        if (FullAndDown) visualHP = HP;
     }
+
+    private bool FullAndDown => currentHP == HP && _piecesOnTheWay == 0;
 
     /// <summary>A piece has been sent here; the part waits for it before it counts as shown in full.</summary>
     public void ExpectPiece() => _piecesOnTheWay++;
@@ -77,7 +79,7 @@ public class VisualStagePart : Behaviour
     public void PieceLost()
     {
         if (_piecesOnTheWay > 0) _piecesOnTheWay--;
-        if (currentHP == HP && _piecesOnTheWay == 0) StagePartVisualCompleted();
+        if (FullAndDown) StagePartVisualCompleted();
     }
 
     /// <summary>A piece sent here has landed with its share of HP.</summary>
