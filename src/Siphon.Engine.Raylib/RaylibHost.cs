@@ -45,6 +45,9 @@ public sealed class RaylibHost : IFrameHost
     /// <summary>GPU mesh uploads of the last run: full uploads and in-place updates of dynamic meshes.</summary>
     public (int full, int inPlace) MeshUploads { get; private set; }
 
+    /// <summary>The file the UI's regular font was loaded from in the last run; null on the built-in font.</summary>
+    public string? FontPath { get; private set; }
+
     /// <summary>True when the machine can open a window: a display is set (raylib needs X11 or Wayland here).</summary>
     public static bool DisplayAvailable =>
         !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
@@ -86,6 +89,7 @@ public sealed class RaylibHost : IFrameHost
             world.DeliverQuit();
             prefs.Save();
             Stats = gpu.Renderer.Stats;
+            FontPath = gpu.Fonts.RegularPath;
             var cache = gpu.Renderer.MeshCache;
             MeshUploads = (cache.uploads - cache.inPlace, cache.inPlace);
             input.Source = previousSource;

@@ -65,6 +65,10 @@ public class WindowTests
             Assert.True(exit == 0, output);
             Assert.True(File.Exists(shot), "no screenshot at the given path:\n" + output);
 
+            // The text is drawn with the font shipped beside the program, whatever the system has.
+            var font = output.Split('\n').FirstOrDefault(l => l.StartsWith("probe: font ", StringComparison.Ordinal))?["probe: font ".Length..].Trim();
+            Assert.Equal(Path.Combine(Path.GetDirectoryName(ProbeDll())!, "fonts", "DejaVuSans.ttf"), font);
+
             // Bricks of one mesh and material share a draw: far fewer draws than objects.
             Assert.True(Figure(output, "instances") >= 80, output);
             Assert.True(Figure(output, "draw-calls") < Figure(output, "instances") / 3, output);

@@ -45,6 +45,7 @@ try
     Console.WriteLine(FormattableString.Invariant($"probe: shadows {host.Stats.Shadows}"));
     Console.WriteLine(FormattableString.Invariant($"probe: mesh-uploads {host.MeshUploads.full}"));
     Console.WriteLine(FormattableString.Invariant($"probe: mesh-updates-in-place {host.MeshUploads.inPlace}"));
+    Console.WriteLine($"probe: font {host.FontPath ?? "built-in"}");
     Console.WriteLine(FormattableString.Invariant($"probe: errors {Log.ErrorCount}"));
     return Log.ErrorCount == 0 ? 0 : 1;
 }

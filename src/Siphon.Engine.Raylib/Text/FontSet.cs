@@ -5,16 +5,20 @@ using Raylib_cs;
 namespace Siphon.Engine.Raylib.Text;
 
 /// <summary>
-/// The regular and bold TrueType fonts the UI draws with. Glyphs are rasterised once at the largest size the UI
-/// uses and scaled down with bilinear filtering, which keeps them smooth. With no font on the machine the game
-/// still starts, on raylib's built-in font.
+/// The regular and bold TrueType fonts the UI draws with: DejaVu Sans, shipped in the program's fonts/ folder, so
+/// no system font folder is needed (a system copy or fc-match's answer stands in when the shipped files are gone).
+/// Glyphs are rasterised once at the largest size the UI uses and scaled down with bilinear filtering, which keeps
+/// them smooth. With no font at all the game still starts, on raylib's built-in font.
 /// </summary>
 public sealed class FontSet : IDisposable
 {
     /// <summary>The size glyphs are rasterised at; larger text scales up from it.</summary>
     public const int AtlasSize = 96;
 
-    private const string DejaVuFolder = "/usr/share/fonts/truetype/dejavu/";
+    private const string SystemDejaVuFolder = "/usr/share/fonts/truetype/dejavu/";
+
+    /// <summary>Where the shipped fonts sit: beside the program.</summary>
+    public static string ShippedFolder => Path.Combine(AppContext.BaseDirectory, "fonts");
 
     private readonly bool _ownsRegular, _ownsBold;
 
@@ -23,6 +27,7 @@ public sealed class FontSet : IDisposable
         regularPath ??= Find("DejaVuSans.ttf", "DejaVu Sans");
         boldPath ??= Find("DejaVuSans-Bold.ttf", "DejaVu Sans:bold");
         (Regular, _ownsRegular) = Load(regularPath);
+        if (_ownsRegular) RegularPath = regularPath;
         var (bold, ownsBold) = _ownsRegular ? Load(boldPath) : (Regular, false);
         _ownsBold = ownsBold;
         Bold = ownsBold ? bold : Regular;
@@ -31,6 +36,9 @@ public sealed class FontSet : IDisposable
     }
 
     public Font Regular { get; }
+
+    /// <summary>The file the regular face came from; null on the built-in font.</summary>
+    public string? RegularPath { get; }
     public Font Bold { get; }
 
     /// <summary>True when no TrueType font could be loaded and raylib's built-in font stands in.</summary>
@@ -45,10 +53,15 @@ public sealed class FontSet : IDisposable
     /// <summary>Letter spacing that looks right for the font at a size (the built-in font needs a little air).</summary>
     public float Spacing(float size) => IsFallback ? size / 10f : 0f;
 
-    private static string? Find(string file, string pattern)
+    /// <summary>The path a font is loaded from: the shipped copy, else the system's, else fc-match's best guess.</summary>
+    public static string? Find(string file, string pattern)
     {
-        var direct = Path.Combine(DejaVuFolder, file);
-        if (File.Exists(direct)) return direct;
+        foreach (var folder in new[] { ShippedFolder, SystemDejaVuFolder })
+        {
+            var direct = Path.Combine(folder, file);
+            if (File.Exists(direct)) return direct;
+        }
+        if (!OperatingSystem.IsLinux()) return null;
         try
         {
             // fc-match always answers with its best guess; accept it only if it is a TrueType file.
