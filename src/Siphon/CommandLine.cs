@@ -29,7 +29,8 @@ internal static class CommandLine
           --headless          run without a window (fixed 1/60 s frames)
           --frames N          stop after N frames
           --seconds S         stop after S seconds of game time
-          --data-dir DIR      keep saves and logs in DIR (else SIPHON_DATA_DIR, else ~/.local/share/Siphon)
+          --data-dir DIR      keep saves and logs in DIR (else SIPHON_DATA_DIR, else ~/.local/share/Siphon,
+                              or %LOCALAPPDATA%\Siphon on Windows)
           --reset             start a new save
           --report FILE|-     write a JSON summary at exit to FILE, or to standard output with -
           --autoplay          let the built-in player play

@@ -1,1 +1,2 @@
+Siphon.ParentConsole.Attach();
 return Siphon.SiphonProgram.Run(args, Console.Out, Console.Error);

@@ -34,11 +34,16 @@ public sealed class SaveCodec
     private static int _lastSize;
 
     private readonly byte[] _key;
+    private readonly bool? _nativeEcb;
 
-    public SaveCodec(string passphrase)
+    public SaveCodec(string passphrase) : this(passphrase, null) { }
+
+    /// <summary>A codec that uses (true) or builds (false) ECB whatever the platform offers; null asks the platform.</summary>
+    internal SaveCodec(string passphrase, bool? nativeEcb)
     {
         ArgumentNullException.ThrowIfNull(passphrase);
         _key = KeyFor(passphrase);
+        _nativeEcb = nativeEcb;
     }
 
     /// <summary>The codec of this installation: the passphrase setting, or the default when it is unset.</summary>
@@ -92,7 +97,7 @@ public sealed class SaveCodec
         if (chunks <= 2)
         {
             using var des = CreateCipher();
-            des.EncryptEcb(xml, cipher, PaddingMode.PKCS7);
+            des.Encrypt(xml, cipher, PaddingMode.PKCS7);
         }
         else
         {
@@ -100,11 +105,11 @@ public sealed class SaveCodec
             {
                 int from = i * ParallelChunk;
                 int length = Math.Min(ParallelChunk, full - from);
-                des.EncryptEcb(xml.AsSpan(from, length), cipher.AsSpan(from, length), PaddingMode.None);
+                des.Encrypt(xml.AsSpan(from, length), cipher.AsSpan(from, length), PaddingMode.None);
                 return des;
             }, des => des.Dispose());
             using var last = CreateCipher();
-            last.EncryptEcb(xml.AsSpan(full), cipher.AsSpan(full), PaddingMode.PKCS7);
+            last.Encrypt(xml.AsSpan(full), cipher.AsSpan(full), PaddingMode.PKCS7);
         }
         return Convert.ToBase64String(cipher);
     }
@@ -118,7 +123,7 @@ public sealed class SaveCodec
         {
             var cipher = Convert.FromBase64String(stored);
             using var des = CreateCipher();
-            var xml = Utf8.GetString(des.DecryptEcb(cipher, PaddingMode.PKCS7));
+            var xml = Utf8.GetString(des.DecryptPkcs7(cipher));
             var settings = new XmlReaderSettings
             {
                 DtdProcessing = DtdProcessing.Prohibit,
@@ -146,12 +151,7 @@ public sealed class SaveCodec
             if (reader.Depth > MaxDepth) throw new SaveUnreadableException($"its elements nest deeper than {MaxDepth} levels");
     }
 
-    private TripleDES CreateCipher()
-    {
-        var des = TripleDES.Create();
-        des.Key = _key;
-        return des;
-    }
+    private TripleDesEcb CreateCipher() => new(_key, _nativeEcb);
 }
 
 /// <summary>A stored save that cannot be decoded or parsed.</summary>
