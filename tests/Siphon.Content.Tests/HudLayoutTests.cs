@@ -36,6 +36,7 @@ public sealed class HudLayoutTests
         int last = strip.progressionUIList.Count - 1;
         Assert.True(last >= 1, "the structure has stages to show");
         Check(t, strip, width, height, "built");
+        CheckWidestAmounts(t, $"{width}x{height}");
         // The last stage in hand, then a window of the other shape: the same rules hold.
         strip.progressionUIList[last].OnProgressionChanged();
         t.Seconds(1f);
@@ -88,6 +89,27 @@ public sealed class HudLayoutTests
         Assert.True(MathF.Abs(first - s.XMin - (s.XMax - end)) < 1f, $"the widgets {first:0}..{end:0} sit in the middle of the strip {s} at {at}");
         float scale = UIManager.instance.MainCanvas!.ScaleFactor;
         Assert.True(first - s.XMin < (HudStyle.Strip.Padding + 1) * scale, $"no empty slot at the strip's ends at {at}");
+    }
+
+    /// <summary>The widest amounts the money pill and the card prices can show read whole, at close to their own size.</summary>
+    private static void CheckWidestAmounts(TestWorld t, string at)
+    {
+        var cards = UIManager.instance.PlayerUpgradePanel!.GetComponentsInChildren<UpgradeButton>();
+        foreach (long amount in new[] { 9_999L, 99_999L, 8_888_888L, 888_888_888_888_888_888L, long.MaxValue })
+        {
+            SaveManager.instance.SetMoney(amount);
+            foreach (var card in cards) card.upgrade!.Row(card.upgrade.GetCurrentLevel()).cost = amount;
+            EventManager.Get<MoneyChanged>().Execute();
+            t.Frames(1);
+            var money = UIManager.instance.MoneyCounter!.GetComponent<MoneyCounter>()!.moneyText!;
+            foreach (var text in cards.Select(c => c.UpgradeCost!).Prepend(money))
+            {
+                Assert.Equal(MoneyText.Format(amount), text.Value);
+                var line = Assert.Single(text.Lines);
+                Assert.Equal(text.Value, line.Text);
+                Assert.True(text.ResolvedFontSize >= text.FontSize * 0.9f, $"{text.Value} in {text.GameObject.Name} shows at {text.ResolvedFontSize} of {text.FontSize} at {at}");
+            }
+        }
     }
 
     private static bool Overlap(Rect a, Rect b) =>

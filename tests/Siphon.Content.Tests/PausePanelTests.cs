@@ -142,7 +142,7 @@ public sealed class PausePanelTests : IDisposable
         Assert.True(_t.RunUntil(() => SaveManager.HasInstance && SaveManager.instance.gameSave is not null && !oldPanel.Exists(), 120));
         _t.Frames(10);
 
-        int fresh = GameSave.CreateNew().money;
+        long fresh = GameSave.CreateNew().money;
         Assert.Equal(fresh, SaveManager.instance.GetMoney());
         Assert.False(Time.IsPaused);
         // The earlier kept save stays; this one takes the next key, byte for byte as it was stored.
@@ -198,6 +198,6 @@ public sealed class PausePanelTests : IDisposable
     /// <summary>Reads the money of a stored save through the game's own codec.</summary>
     private readonly struct SaveCodecProbe(string stored)
     {
-        public int Money { get; } = SaveCodec.FromEnvironment().Decode(stored).money;
+        public long Money { get; } = SaveCodec.FromEnvironment().Decode(stored).money;
     }
 }

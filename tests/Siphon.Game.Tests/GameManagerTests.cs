@@ -158,10 +158,10 @@ public sealed class GameManagerTests
     public void Earned_money_stops_at_the_top_of_its_range_instead_of_wrapping()
     {
         using var f = new GameFixture().Started();
-        f.Save.SetMoney(int.MaxValue - 1);
+        f.Save.SetMoney(long.MaxValue - 1);
         f.Game.EarnMoney(5);
-        Assert.Equal(int.MaxValue, f.Save.GetMoney());
-        f.Game.EarnMoney(int.MinValue);
+        Assert.Equal(long.MaxValue, f.Save.GetMoney());
+        f.Game.EarnMoney(long.MinValue);
         Assert.Equal(0, f.Save.GetMoney());
     }
 

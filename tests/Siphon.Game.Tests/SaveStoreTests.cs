@@ -303,9 +303,11 @@ public sealed class SaveStoreTests
     [InlineData("earn", 3, -10, 0)]
     [InlineData("spend", 5, 7, 0)]
     [InlineData("earn", 3, 4, 7)]
-    [InlineData("earn", int.MaxValue - 1, 5, int.MaxValue)]
-    [InlineData("spend", 5, int.MinValue, int.MaxValue)]
-    public void Money_never_goes_below_zero_nor_wraps(string op, int start, int amount, int expected)
+    [InlineData("earn", long.MaxValue - 1, 5, long.MaxValue)]
+    [InlineData("spend", 5, long.MinValue, long.MaxValue)]
+    [InlineData("earn", 3, long.MinValue, 0)]
+    [InlineData("spend", long.MaxValue, long.MaxValue, 0)]
+    public void Money_never_goes_below_zero_nor_wraps(string op, long start, long amount, long expected)
     {
         using var tw = new TestWorld();
         var save = NewStore(tw);

@@ -88,7 +88,7 @@ public sealed class UpgradeTests
             var table = DataAssets.Load<Upgrade>(Path.Combine(folder, "size.json"));
             Assert.Equal(UpgradeType.SizeUpgrade, table.upgradeType);
             Assert.Equal(2, table.maxLevel);
-            Assert.Equal(new[] { 1f, 1.25f }, table.upgradeData.Select(r => r.value));
+            Assert.Equal(new[] { 1.0, 1.25 }, table.upgradeData.Select(r => r.value));
             Assert.Equal(12, table.upgradeData[1].cost);
 
             File.WriteAllText(Path.Combine(folder, "bad.json"), "{ \"upgradeData\": [ ");
@@ -126,8 +126,8 @@ public sealed class UpgradeTests
         for (int i = expected.Length - 1; i >= 0; i--)
             Assert.Equal(expected[i], (table.Row(i).cost, table.Row(i).value, table.Row(i).level));
         // Prices stop at the most money there can be.
-        Assert.Equal(int.MaxValue, table.Row(200).cost);
-        Assert.Equal(int.MaxValue, table.Row(201).cost);
+        Assert.Equal(long.MaxValue, table.Row(200).cost);
+        Assert.Equal(long.MaxValue, table.Row(201).cost);
         Assert.True(table.HasRow(5000) && !table.HasRow(UpgradeRowRule.MaxRows));
         Assert.Equal(UpgradeRowRule.MaxRows - 1, table.HighestLevel);
 

@@ -11,7 +11,7 @@ internal static class CheapestUpgrade
     {
         if (!UpgradeManager.HasInstance || !SaveManager.HasInstance || SaveManager.instance.gameSave is null) return false;
         Upgrade? cheapest = null;
-        int best = int.MaxValue;
+        long best = long.MaxValue;
         Consider(GameManager.instance.pipeSpeedUpgradeData, ref cheapest, ref best);
         if (pipes.Exists()) Consider(pipes.pipeSizeUpgradeData, ref cheapest, ref best);
         if (GameManager.instance.player is { } player && player.Exists()) Consider(player.incomeUpgrade, ref cheapest, ref best);
@@ -21,12 +21,12 @@ internal static class CheapestUpgrade
     }
 
     // A table without a row for the next price cannot be bought again (its cost would read past the end).
-    private static void Consider(Upgrade? table, ref Upgrade? cheapest, ref int best)
+    private static void Consider(Upgrade? table, ref Upgrade? cheapest, ref long best)
     {
         if (table is null || !table.HasRow(table.GetCurrentLevel()) || !table.IsUpgradable()) return;
         // Locked behind the next stage, as its card shows it.
         if (SaveManager.instance.GetLevelCounter() < table.GetCurrentMasterLevel()) return;
-        int cost = table.CalculateUpgradeCost();
+        long cost = table.CalculateUpgradeCost();
         if (cost >= best) return;
         best = cost;
         cheapest = table;

@@ -7,7 +7,7 @@ namespace Siphon.Content.Autoplay;
 /// One stage completion of a pacing run: the stage's level, the structure it belongs to, when it came, and the
 /// upgrade levels and money the player had then.
 /// </summary>
-public readonly record struct StageTime(int Level, int Structure, string StructureName, double Minutes, int Speed, int Size, int Income, int Money);
+public readonly record struct StageTime(int Level, int Structure, string StructureName, double Minutes, int Speed, int Size, int Income, long Money);
 
 /// <summary>
 /// The pacing model: the real game scene, headless and as fast as it steps, played by the built-in player in a

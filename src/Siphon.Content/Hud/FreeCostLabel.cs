@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Siphon.Engine;
 using Siphon.Engine.UI;
@@ -15,7 +14,7 @@ public sealed class FreeCostLabel : Behaviour
     public GameObject? view;
     public Text? price;
 
-    private int _shown = int.MinValue;
+    private long _shown = long.MinValue;
 
     /// <summary>Adds the label to a card's body, over the top edge of its price button.</summary>
     public static FreeCostLabel Attach(UpgradeButton card, Transform body)
@@ -38,9 +37,9 @@ public sealed class FreeCostLabel : Behaviour
         bool free = card.isRewarded && card.upgrade is not null;
         if (view.ActiveSelf != free) view.SetActive(free);
         if (!free || !price.Exists()) return;
-        int cost = card.upgrade!.CalculateUpgradeCost();
+        long cost = card.upgrade!.CalculateUpgradeCost();
         if (cost == _shown) return;
         _shown = cost;
-        price.Value = cost.ToString(CultureInfo.InvariantCulture);
+        price.Value = MoneyText.Format(cost);
     }
 }

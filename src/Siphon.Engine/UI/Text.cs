@@ -143,6 +143,8 @@ public sealed class Text : Graphic
 
     private bool Fits(ITextMeasurer m, float size, Rect rect)
     {
+        // A cut line always fits its width: what must fit is the whole line before any cut.
+        if (HorizontalOverflow == HorizontalWrapMode.Ellipsis && m.MeasureWidth(FirstLine(), size, Bold) > rect.Width + 0.01f) return false;
         BreakLines(m, size, rect.Width);
         float h = _lines.Count * m.LineHeight(size) * LineSpacing;
         if (h > rect.Height + 0.01f) return false;
@@ -205,6 +207,12 @@ public sealed class Text : Graphic
             while (start < para.Length && para[start] == ' ') start++;
         }
         if (para.Length == 0) AddLine(m, size, "");
+    }
+
+    private ReadOnlySpan<char> FirstLine()
+    {
+        int nl = _value.IndexOf('\n');
+        return nl < 0 ? _value : _value.AsSpan(0, nl);
     }
 
     private string Ellipsize(ITextMeasurer m, float size, string line, float width)

@@ -16,9 +16,9 @@ public sealed class MoneyController : Singleton<MoneyController>
         _moneyChanged = EventManager.Get<MoneyChanged>();
     }
 
-    public float Money => SaveManager.instance.GetMoney();
+    public long Money => SaveManager.instance.GetMoney();
 
-    public void EarnMoney(int amount)
+    public void EarnMoney(long amount)
     {
         SaveManager.instance.EarnMoney(amount, save: false);
         _moneyChanged.Execute();
@@ -28,9 +28,9 @@ public sealed class MoneyController : Singleton<MoneyController>
     /// Flies a pooled money picture from the screen point of <paramref name="worldPos"/> to the counter over
     /// <paramref name="duration"/> seconds and credits the gain, truncated toward zero, when it lands.
     /// </summary>
-    public void FlyMoney(Vector3 worldPos, float gainedMoney, Canvas mainCanvas, GameObject moneyCounter, float duration)
+    public void FlyMoney(Vector3 worldPos, double gainedMoney, Canvas mainCanvas, GameObject moneyCounter, float duration)
     {
-        int amount = (int)gainedMoney;
+        long amount = MoneyMath.Truncate(gainedMoney);
         var camera = Camera.Main;
         var picture = camera is null || !PoolManager.HasInstance
             ? null

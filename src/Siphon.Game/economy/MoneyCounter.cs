@@ -6,7 +6,7 @@ using Zelko.Template;
 public class MoneyCounter : Behaviour
 {
     public Text? moneyText;
-    public int moneyCount;
+    public long moneyCount;
 
     private Action _refresh = null!;
     private bool _started;
@@ -46,6 +46,6 @@ public class MoneyCounter : Behaviour
 
     public void UpdateMoneyText()
     {
-        if (moneyText is not null) moneyText.Value = moneyCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (moneyText is not null) moneyText.Value = MoneyText.Format(moneyCount);
     }
 }

@@ -19,7 +19,7 @@ public class MoneyUIAnim : Behaviour
     private Transform _rectTransform = null!;
     private bool _shouldAnimate;
     private Action _arrived = null!;
-    private int _amount;
+    private long _amount;
 
     protected override void Awake()
     {
@@ -29,7 +29,7 @@ public class MoneyUIAnim : Behaviour
     }
 
     /// <summary>Flies to <paramref name="target"/> over <paramref name="duration"/> seconds and credits <paramref name="amount"/> there.</summary>
-    public void Launch(Vector3 target, float duration, int amount)
+    public void Launch(Vector3 target, float duration, long amount)
     {
         // A copy back from its pool may still have been easing after an old target.
         _shouldAnimate = false;

@@ -34,9 +34,9 @@ public sealed class Upgrade
     public int GetCurrentMasterLevel() => Save.GetUpgradeMasterLevel(upgradeType);
 
     /// <summary>The effect of the saved level.</summary>
-    public float GetCurrentValue() => Row(GetCurrentLevel() - 1).value;
+    public double GetCurrentValue() => Row(GetCurrentLevel() - 1).value;
 
-    public int CalculateUpgradeCost() => Row(GetCurrentLevel()).cost;
+    public long CalculateUpgradeCost() => Row(GetCurrentLevel()).cost;
 
     public int CalculateNextMasterLevel() => Row(GetCurrentLevel()).level;
 

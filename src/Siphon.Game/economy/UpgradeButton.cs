@@ -41,7 +41,7 @@ public class UpgradeButton : Behaviour
     private Action? _grantFree;
     private Tween _slide;
     private float _slideTarget;
-    private int _shownCost = int.MinValue;
+    private long _shownCost = long.MinValue;
     private int _shownLevel = int.MinValue;
 
     private Action Refresh => _refresh ??= UpdateStatus;
@@ -169,17 +169,17 @@ public class UpgradeButton : Behaviour
         Log.Info($"UpgradeButton: {upgrade.upgradeName} level {upgrade.GetCurrentLevel()} for a watched advertisement");
     }
 
-    private void ShowCost(int cost)
+    private void ShowCost(long cost)
     {
         // Money changes refresh the card on every pump; the text is rebuilt only when it would change.
         if (cost == _shownCost) return;
         _shownCost = cost;
-        UpgradeCost!.Value = cost.ToString(CultureInfo.InvariantCulture);
+        UpgradeCost!.Value = MoneyText.Format(cost);
     }
 
     private void SetCostText(string text)
     {
-        _shownCost = int.MinValue;
+        _shownCost = long.MinValue;
         UpgradeCost!.Value = text;
     }
 

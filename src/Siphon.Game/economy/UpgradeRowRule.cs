@@ -22,7 +22,7 @@ public sealed class UpgradeRowRule
         return new UpgradeData
         {
             // Prices saturate at the largest amount of money there can be.
-            cost = (int)Math.Min(Math.Max(cost, previous.cost + 1.0), int.MaxValue),
+            cost = MoneyMath.Truncate(Math.Max(cost, previous.cost + 1.0)),
             value = previous.value * valueGrowth + valueStep,
             level = previous.level + (levelsPerBand > 0 && index % levelsPerBand == 0 ? 1 : 0),
         };

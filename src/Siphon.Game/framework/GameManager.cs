@@ -95,7 +95,7 @@ public sealed class GameManager : Singleton<GameManager>
     public void UpdateSpeedBySave()
     {
         var table = pipeSpeedUpgradeData ?? throw new InvalidOperationException("GameManager has no pipe speed table.");
-        gameSpeed = table.GetCurrentValue();
+        gameSpeed = (float)table.GetCurrentValue();
     }
 
     public void LevelCompleted()
@@ -125,7 +125,7 @@ public sealed class GameManager : Singleton<GameManager>
     }
 
     /// <summary>Adds money (never below 0, stopping at the top of the range) and says the money changed.</summary>
-    public void EarnMoney(int value)
+    public void EarnMoney(long value)
     {
         SaveManager.instance.EarnMoney(value);
         EventManager.Get<MoneyChanged>().Execute();

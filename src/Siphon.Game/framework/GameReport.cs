@@ -3,7 +3,7 @@ namespace Siphon.Game;
 /// <summary>The summary of a run that the program prints at exit. Values nobody provides stay 0.</summary>
 public sealed class GameReport
 {
-    public int money;
+    public long money;
     public int levelCounter;
     public int visualIndex;
     public int stageIndex;

@@ -53,7 +53,7 @@ public sealed class UIManager : Singleton<UIManager>
     }
 
     /// <summary>Sends a money icon from the player's position to the counter; the income is credited on arrival.</summary>
-    public void WorldToScreenMoneyCollect(Vector3 worldPos, float gainedMoney)
+    public void WorldToScreenMoneyCollect(Vector3 worldPos, double gainedMoney)
     {
         if (!MainCanvas.Exists() || !MoneyCounter.Exists())
         {

@@ -6,7 +6,7 @@ public class GameSave
     public bool firsttime;
     public int lastLevelID;
     public int levelCounter;
-    public int money;
+    public long money;
     public int lastRewardedCardIndex;
     public List<SaveValuePair> GameSaveData = new();
     public List<UpgradeDataEntry> UpgradeDatas = new();
@@ -53,7 +53,9 @@ public class GameSave
         return fixes;
     }
 
-    private static int AtLeast(int value, int min, string what, List<string> fixes)
+    private static int AtLeast(int value, int min, string what, List<string> fixes) => (int)AtLeast((long)value, min, what, fixes);
+
+    private static long AtLeast(long value, long min, string what, List<string> fixes)
     {
         if (value >= min) return value;
         fixes.Add($"{what} {value} became {min}");

@@ -247,21 +247,18 @@ public sealed class SaveManager : Singleton<SaveManager>
 
     // ---- money ----
 
-    public int GetMoney() => Doc.money;
+    public long GetMoney() => Doc.money;
 
-    public void SetMoney(int amount, bool save = false)
+    public void SetMoney(long amount, bool save = false)
     {
         Doc.money = Math.Max(amount, 0);
         if (save) Write();
     }
 
     // The save flag of these two is accepted and not acted on: every caller passes false.
-    public void EarnMoney(int amount, bool save = false) => Doc.money = Math.Max(SaturatingAdd(Doc.money, amount), 0);
+    public void EarnMoney(long amount, bool save = false) => Doc.money = Math.Max(MoneyMath.Add(Doc.money, amount), 0);
 
-    public void SpendMoney(int amount, bool save = false) => Doc.money = Math.Max(SaturatingAdd(Doc.money, -(long)amount), 0);
-
-    // Money is a 32-bit count; a sum past its range stops at the edge instead of wrapping to a negative balance.
-    private static int SaturatingAdd(int money, long amount) => (int)Math.Clamp(money + amount, int.MinValue, int.MaxValue);
+    public void SpendMoney(long amount, bool save = false) => Doc.money = Math.Max(MoneyMath.Subtract(Doc.money, amount), 0);
 
     // ---- levels ----
 

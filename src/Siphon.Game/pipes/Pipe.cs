@@ -212,13 +212,13 @@ public class Pipe : Behaviour
 
     public void UpdateSizeBySave()
     {
-        if (pipeSizeUpgradeData is not null) SetSize(pipeSizeUpgradeData.GetCurrentValue());
+        if (pipeSizeUpgradeData is not null) SetSize((float)pipeSizeUpgradeData.GetCurrentValue());
     }
 
     public void UpdateSpeedBySave()
     {
         // A running flow bonus stays on through upgrades.
-        if (pipeSpeedUpgradeData is not null) waitForAutoPump = pipeSpeedUpgradeData.GetCurrentValue() * RewardedBonuses.FlowWaitFactor;
+        if (pipeSpeedUpgradeData is not null) waitForAutoPump = (float)pipeSpeedUpgradeData.GetCurrentValue() * RewardedBonuses.FlowWaitFactor;
     }
 
     public void SetPipeSpeed(float speed) => waitForAutoPump = speed;

@@ -208,7 +208,7 @@ public class PipeController : Behaviour
 
     public void UpdateSizeBySave()
     {
-        if (pipeSizeUpgradeData is not null) SetPipeScale(pipeSizeUpgradeData.GetCurrentValue());
+        if (pipeSizeUpgradeData is not null) SetPipeScale((float)pipeSizeUpgradeData.GetCurrentValue());
     }
 
     public void SetPipeScale(float size)
@@ -219,7 +219,7 @@ public class PipeController : Behaviour
 
     public void UpdateSpeedBySave()
     {
-        if (pipeSpeedUpgradeData is not null) waitForAutoPump = pipeSpeedUpgradeData.GetCurrentValue();
+        if (pipeSpeedUpgradeData is not null) waitForAutoPump = (float)pipeSpeedUpgradeData.GetCurrentValue();
     }
 
     public void SetPipeSpeed(float speed) => waitForAutoPump = speed;

@@ -14,7 +14,7 @@ public class Player : Behaviour
     public Upgrade? incomeUpgrade;
     public List<PlayerVisual> playerVisuals = new();
     public int currentVisualIndex;
-    public float damageMoneyRatio;
+    public double damageMoneyRatio;
 
     private bool _registered;
     private Action<float> _onPumped = null!;

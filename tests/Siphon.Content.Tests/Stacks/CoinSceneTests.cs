@@ -156,7 +156,7 @@ public sealed class CoinSceneTests : IDisposable
     {
         var coins = Spawn(4, new Vector3(3, ContentFixture.Island.groundY, -6));
         foreach (var coin in coins) Pile.AddToStackImmediately(coin);
-        int money = SaveManager.instance.GetMoney();
+        long money = SaveManager.instance.GetMoney();
         var pad = Bank.Transform.Position;
 
         Walk(pad);

@@ -117,16 +117,22 @@ public class TextTests
         Assert.Equal(505f, cmd.TextPosition.Y, 2);
     }
 
-    [Fact]
-    public void BestFitShrinksUntilTheTextFits()
+    // A line that would be cut shrinks first: the cut is the last resort, at the smallest size.
+    [Theory]
+    [InlineData(HorizontalWrapMode.Overflow, 10f, 20f, "0123456789")] // 10 chars x 0.55 x 20 = 110
+    [InlineData(HorizontalWrapMode.Ellipsis, 10f, 20f, "0123456789")]
+    [InlineData(HorizontalWrapMode.Ellipsis, 30f, 30f, "012...")]
+    public void BestFitShrinksUntilTheTextFits(HorizontalWrapMode mode, float min, float size, string shown)
     {
         using var f = new UiFixture();
         var rt = f.Element(f.Canvas, "t", new(0.5f), new(0.5f), new(0.5f), Vector2.Zero, new(110, 100));
         var text = rt.GameObject.AddComponent<Text>();
-        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        text.HorizontalOverflow = mode;
         text.BestFit = true;
         text.MaxFontSize = 64;
+        text.MinFontSize = min;
         text.Value = "0123456789";
-        Assert.Equal(20f, text.ResolvedFontSize); // 10 chars x 0.55 x 20 = 110
+        Assert.Equal(size, text.ResolvedFontSize);
+        Assert.Equal(shown, Assert.Single(text.Lines).Text);
     }
 }

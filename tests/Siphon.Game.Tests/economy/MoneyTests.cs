@@ -58,7 +58,7 @@ public class MoneyTests
         var hud = Build(t);
         t.Frames(1);
         hud.Save.SetMoney(0);
-        var shown = new List<int>();
+        var shown = new List<long>();
         EventManager.Get<MoneyChanged>().AddListener(() => shown.Add(hud.Save.GetMoney()));
 
         for (int pump = 0; pump < 5; pump++)
@@ -68,7 +68,7 @@ public class MoneyTests
         }
         t.Seconds(1f);
 
-        Assert.Equal(new[] { 2, 4, 6, 8, 10 }, shown);
+        Assert.Equal(new long[] { 2, 4, 6, 8, 10 }, shown);
         var pool = PoolManager.instance.GetObjectPool(PoolObject.Types.MoneyImage)!;
         Assert.Equal(pool.passiveObjectsDictionary.Count, t.World.FindObjectsOfType<PoolObject>(includeInactive: true).Length);
         Assert.InRange(pool.passiveObjectsDictionary.Count, 2, 9);
