@@ -52,8 +52,8 @@ public sealed class ContentInvariantTests
             // until they reach the most money there can be, and staying there.
             Assert.NotNull(table.rowRule);
             for (int i = 2; i < 2000; i++)
-                Assert.True(table.Row(i).cost > table.Row(i - 1).cost || table.Row(i).cost == int.MaxValue, $"{name}: row {i} is no dearer than the one before");
-            Assert.Equal(int.MaxValue, table.Row(1999).cost);
+                Assert.True(table.Row(i).cost > table.Row(i - 1).cost || table.Row(i).cost == MoneyMath.Top, $"{name}: row {i} is no dearer than the one before");
+            Assert.Equal(MoneyMath.Top, table.Row(1999).cost);
         }
     }
 
