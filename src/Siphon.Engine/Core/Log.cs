@@ -28,6 +28,16 @@ public static class Log
     public static int ErrorCount => Volatile.Read(ref _errorCount);
     public static int WarningCount => Volatile.Read(ref _warningCount);
 
+    /// <summary>The longest value a log line quotes in full; longer ones are cut by <see cref="Cut"/>.</summary>
+    public const int MaxValueChars = 200;
+
+    /// <summary>The longest line a sink receives: whatever a line quotes, the log file never takes a line of megabytes.</summary>
+    public const int MaxLineChars = 8000;
+
+    /// <summary>A value for a log line: cut at <paramref name="max"/> characters, with its full length given.</summary>
+    public static string Cut(string? value, int max = MaxValueChars) =>
+        value is null || value.Length <= max ? value ?? "" : $"{value[..max]}... ({value.Length} characters)";
+
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
@@ -44,7 +54,7 @@ public static class Log
     {
         if (level == LogLevel.Error) Interlocked.Increment(ref _errorCount);
         else if (level == LogLevel.Warning) Interlocked.Increment(ref _warningCount);
-        var entry = new LogEntry(level, message, DateTime.Now);
+        var entry = new LogEntry(level, Cut(message, MaxLineChars), DateTime.Now);
         var sinks = Volatile.Read(ref _sinks);
         for (int i = 0; i < sinks.Length; i++)
         {

@@ -38,6 +38,13 @@ public sealed class BackendSender : TovrelSdkLoggingGelvo
             Enabled = false;
             return;
         }
+        if (BackendSettings.Problem() is { } problem)
+        {
+            Siphon.Engine.Log.Error($"TovrelSdk: {problem}; nothing is posted to the backend.");
+            RequestCore.SetBaseUrl(null, BackendUrlVariable);
+            Enabled = false;
+            return;
+        }
         TovrelSdkBase.INIT_OnTovrelSdkReady += OnTovrelSdkReady;
         TovrelSdkBase.ProgressionReported += OnProgressionReported;
     }

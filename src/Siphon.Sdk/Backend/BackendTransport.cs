@@ -5,13 +5,14 @@ public readonly record struct BackendResponse(int Status, string Text);
 
 /// <summary>
 /// Posts one JSON body to the backend. The transfer runs off the main thread; the returned task always completes
-/// with a response, never a fault: a refused connection, a failure or a timeout is status 0.
+/// with a response, never a fault: a refused connection, a failure or a timeout is status 0. Redirects are not
+/// followed: the keys go only to the address asked for, and a redirect comes back as its own status.
 /// </summary>
 public static class BackendTransport
 {
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(10);
 
-    private static readonly HttpClient Client = new() { Timeout = Timeout.InfiniteTimeSpan };
+    private static readonly HttpClient Client = new(new SocketsHttpHandler { AllowAutoRedirect = false }) { Timeout = Timeout.InfiniteTimeSpan };
 
     static BackendTransport()
     {
@@ -24,7 +25,9 @@ public static class BackendTransport
     public static Task<BackendResponse> Post(string url, byte[] body, string apiKey, string developerKey)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var address) || (address.Scheme != Uri.UriSchemeHttps && address.Scheme != Uri.UriSchemeHttp))
-            return Task.FromResult(new BackendResponse(0, "not a web address: " + url));
+            return Task.FromResult(new BackendResponse(0, "not a web address: " + Siphon.Engine.Log.Cut(url)));
+        if (!BackendSettings.IsHeaderValue(apiKey) || !BackendSettings.IsHeaderValue(developerKey))
+            return Task.FromResult(new BackendResponse(0, "a backend key is empty or holds characters a header cannot carry; not sent"));
         var request = new HttpRequestMessage(HttpMethod.Post, address);
         var content = new ByteArrayContent(body);
         content.Headers.ContentType = new MediaTypeHeaderValue("application/json");

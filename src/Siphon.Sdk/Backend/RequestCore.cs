@@ -18,6 +18,12 @@ public sealed class RequestCore : TovrelSdkLazySingleton<RequestCore>
     public const int MAX_FAILED_EVENT_COUNT = 100;
     public const int MAX_EVENT_TRY_COUNT = 10;
 
+    /// <summary>Posts under way at once; the rest wait their turn in the lists, so a long queue cannot exhaust sockets.</summary>
+    public const int MaxInFlight = 4;
+
+    /// <summary>Requests read back from the queue file: as many as the failed list holds; the oldest beyond go.</summary>
+    public const int MaxRebuiltRequests = MAX_FAILED_EVENT_COUNT;
+
     private static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
     private static readonly Func<ZevRequest, bool> NullCheckFunc = NullCheck;
 
@@ -29,6 +35,8 @@ public sealed class RequestCore : TovrelSdkLazySingleton<RequestCore>
 
     // Posts under way: written with the lists so that a quit during a transfer loses nothing.
     private readonly List<(ZevRequest request, Task<BackendResponse> transfer)> _inFlight = new();
+
+    private bool _redirectReported;
 
     static RequestCore()
     {
@@ -51,12 +59,12 @@ public sealed class RequestCore : TovrelSdkLazySingleton<RequestCore>
         var trimmed = url.Trim().TrimEnd('/');
         if (!Uri.TryCreate(trimmed, UriKind.Absolute, out var uri) || !string.IsNullOrEmpty(uri.UserInfo) || uri.Query.Length > 0 || uri.Fragment.Length > 0)
         {
-            Siphon.Engine.Log.Error($"{source}: \"{url}\" is not a backend base URL; nothing is posted to the backend.");
+            Siphon.Engine.Log.Error($"{source}: \"{Siphon.Engine.Log.Cut(url)}\" is not a backend base URL; nothing is posted to the backend.");
             return false;
         }
         if (uri.Scheme != Uri.UriSchemeHttps && !(uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback))
         {
-            Siphon.Engine.Log.Error($"{source}: \"{url}\" is not an https address (plain http is taken only for loopback); nothing is posted to the backend.");
+            Siphon.Engine.Log.Error($"{source}: \"{Siphon.Engine.Log.Cut(url)}\" is not an https address (plain http is taken only for loopback); nothing is posted to the backend.");
             return false;
         }
         TOVREL_BASE_URL = trimmed;
@@ -78,7 +86,13 @@ public sealed class RequestCore : TovrelSdkLazySingleton<RequestCore>
             Log("TovrelSdk.RequestCore no backend URL is set; request not queued");
             return;
         }
-        var url = TOVREL_BASE_URL + "/" + TovrelSdk.EVENTDATA_GetDeveloperId() + "/" + TovrelSdk.EVENTDATA_GetGameId() + endpoint;
+        string? developerId = TovrelSdk.EVENTDATA_GetDeveloperId(), gameId = TovrelSdk.EVENTDATA_GetGameId();
+        if (!BackendSettings.IsPathSegment(developerId) || !BackendSettings.IsPathSegment(gameId))
+        {
+            Log("TovrelSdk.RequestCore the developer or game id is not one path segment; request not queued", true);
+            return;
+        }
+        var url = TOVREL_BASE_URL + "/" + developerId + "/" + gameId + endpoint;
         AddToQueue(new ZevRequest(url, json, eventType));
     }
 
@@ -111,7 +125,7 @@ public sealed class RequestCore : TovrelSdkLazySingleton<RequestCore>
             var entry = data.queue[i];
             var fault = entry is null ? "is null"
                 : string.IsNullOrEmpty(entry.URL) ? "has no URL"
-                : !IsUnderBaseUrl(entry.URL) ? $"points outside the backend base URL ({entry.URL})"
+                : !IsUnderBaseUrl(entry.URL) ? $"points outside the backend base URL ({Siphon.Engine.Log.Cut(entry.URL)})"
                 : !ZevRequest.IsEventsDocument(entry.Data) ? "has a body that is not an events document"
                 : null;
             if (fault is not null)
@@ -121,6 +135,12 @@ public sealed class RequestCore : TovrelSdkLazySingleton<RequestCore>
             }
             entry!.TryCount = 0;
             rebuilt.Add(entry);
+        }
+        if (rebuilt.Count > MaxRebuiltRequests)
+        {
+            int dropped = rebuilt.Count - MaxRebuiltRequests;
+            rebuilt.RemoveRange(0, dropped); // the file lists the oldest first
+            Siphon.Engine.Log.Warning($"TovrelSdk.RequestCore queue file holds {rebuilt.Count + dropped} requests, more than the {MaxRebuiltRequests} read back; the {dropped} oldest were dropped.");
         }
         _failedQueue.Clear();
         _failedQueue.AddRange(rebuilt);
@@ -208,7 +228,7 @@ public sealed class RequestCore : TovrelSdkLazySingleton<RequestCore>
                 _failedQueue.RemoveAt(i);
                 continue;
             }
-            if (request.TryCount >= MAX_EVENT_TRY_COUNT) continue;
+            if (request.TryCount >= MAX_EVENT_TRY_COUNT || _inFlight.Count >= MaxInFlight) continue;
             int wait = (1 << (request.TryCount % 6)) * 1000;
             if (now - request.LastTryTs <= wait) continue;
             request.LastTryTs = now;
@@ -218,7 +238,7 @@ public sealed class RequestCore : TovrelSdkLazySingleton<RequestCore>
             StartCoroutine(Post(request));
         }
         int n = 0;
-        while (_queue.Count > 0)
+        while (_queue.Count > 0 && _inFlight.Count < MaxInFlight)
         {
             n++;
             Log("TovrelSdk.RequestCore queue count: " + n);
@@ -286,6 +306,12 @@ public sealed class RequestCore : TovrelSdkLazySingleton<RequestCore>
         var response = transfer.Result;
         Log("TovrelSdk.RequestCore URL: " + request.URL + "\nStatus Code: " + response.Status + "\nBody: " + response.Text + request.Data);
         if (response.Status == 200) yield break;
+        if (response.Status is >= 300 and < 400 && !_redirectReported)
+        {
+            // Following would carry the keys to wherever the answer points; the request waits for a retry instead.
+            _redirectReported = true;
+            Siphon.Engine.Log.Warning($"TovrelSdk.RequestCore the backend answered {response.Status} (a redirect), which is not followed; the request is kept for a retry.");
+        }
         if (_failedQueue.Count < MAX_FAILED_EVENT_COUNT) _failedQueue.Add(request);
         else Log("TovrelSdk.RequestCore Failed Queue size -> " + _failedQueue.Count);
     }

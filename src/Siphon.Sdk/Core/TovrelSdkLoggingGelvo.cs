@@ -64,6 +64,7 @@ public sealed class TovrelSdkLogDossal
     public void Log(string data, bool warning)
     {
         if (_lines.Count == MaxLines) _lines.Dequeue();
+        data = Siphon.Engine.Log.Cut(data, Siphon.Engine.Log.MaxLineChars); // a queue file of megabytes is not one line to show
         _lines.Enqueue(warning ? "WARN " + data : data);
         _text = null;
         Version++;
