@@ -48,6 +48,15 @@ public sealed class RaylibHost : IFrameHost
     /// <summary>The file the UI's regular font was loaded from in the last run; null on the built-in font.</summary>
     public string? FontPath { get; private set; }
 
+    /// <summary>Set by a benchmark: each frame's sections are timed into it (with a GPU wait at every mark).</summary>
+    public FrameProfile? Profile { get; set; }
+
+    /// <summary>Count GL draw calls (<see cref="GlDrawCounter"/>) while the window is open.</summary>
+    public bool CountDraws { get; set; }
+
+    /// <summary>Called between frames, outside their timing: a benchmark draws frames of its own there.</summary>
+    public Action? BetweenFrames { get; set; }
+
     /// <summary>True when the machine can open a window: a display is set (raylib needs X11 or Wayland here).</summary>
     public static bool DisplayAvailable =>
         !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
@@ -62,7 +71,7 @@ public sealed class RaylibHost : IFrameHost
         OpenWindow(world, WantsMsaa(prefs));
         var audio = new RaylibAudioDevice();
         bool dev = DevMode || prefs.GetInt(DevModeKey) == 1 || world.Platform.DevelopmentModeForced;
-        var gpu = new GpuResources(world, dev);
+        var gpu = new GpuResources(world, dev, Profile);
         var input = world.GetSystem<InputSystem>();
         var previousSource = input.Source;
         var device = new RaylibInputSource();
@@ -90,6 +99,7 @@ public sealed class RaylibHost : IFrameHost
             prefs.Save();
             Stats = gpu.Renderer.Stats;
             FontPath = gpu.Fonts.RegularPath;
+            GlDrawCounter.Uninstall();
             var cache = gpu.Renderer.MeshCache;
             MeshUploads = (cache.uploads - cache.inPlace, cache.inPlace);
             input.Source = previousSource;
@@ -122,7 +132,7 @@ public sealed class RaylibHost : IFrameHost
             RL.CloseWindow();
             OpenWindow(world, msaa);
         }
-        return new GpuResources(world, gpu.Renderer.ShowOtherDisplays);
+        return new GpuResources(world, gpu.Renderer.ShowOtherDisplays, Profile);
     }
 
     private void OpenWindow(World world, bool msaa)
@@ -163,6 +173,7 @@ public sealed class RaylibHost : IFrameHost
         }
         RL.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         RL.SetTargetFPS(0); // the host paces frames itself so that frame times exclude the wait
+        if (CountDraws) GlDrawCounter.Install();
         _settingsChanged = true;
     }
 
@@ -246,16 +257,21 @@ public sealed class RaylibHost : IFrameHost
             float dt = frames == 0 ? 1f / 60f : (float)Stopwatch.GetElapsedTime(last, start).TotalSeconds;
             last = start;
             SetScreenSize();
+            Profile?.Begin();
             world.Step(dt);
+            Profile?.Mark(FrameSection.Logic);
             RL.BeginDrawing();
             gpu.Renderer.Render(world);
             if (dev) gpu.Overlay.Draw();
             RL.EndDrawing();
+            Profile?.Mark(FrameSection.Present);
+            Profile?.End();
             double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             gpu.Overlay.Record(ms);
             options.FrameFinished?.Invoke(ms);
             frames++;
             Pace(world.Platform, start);
+            BetweenFrames?.Invoke();
         }
     }
 
@@ -332,10 +348,10 @@ public sealed class RaylibHost : IFrameHost
         public readonly SceneRenderer Renderer;
         public readonly FrameOverlay Overlay;
 
-        public GpuResources(World world, bool showOtherDisplays)
+        public GpuResources(World world, bool showOtherDisplays, FrameProfile? profile)
         {
             Fonts = new FontSet();
-            Renderer = new SceneRenderer(Fonts) { ShowOtherDisplays = showOtherDisplays };
+            Renderer = new SceneRenderer(Fonts) { ShowOtherDisplays = showOtherDisplays, Profile = profile };
             Overlay = new FrameOverlay(Fonts);
             Renderer.Install(world);
         }

@@ -9,7 +9,7 @@ internal static unsafe class GlRenderer
 
     private const uint GL_DEPTH_BUFFER_BIT = 0x100;
 
-    private static nint _clear;
+    private static nint _clear, _finish;
 
     private static nint Export(string name)
     {
@@ -23,6 +23,13 @@ internal static unsafe class GlRenderer
     {
         if (_clear == 0) _clear = Export("glClear");
         if (_clear != 0) ((delegate* unmanaged<uint, void>)_clear)(GL_DEPTH_BUFFER_BIT);
+    }
+
+    /// <summary>Waits until the GPU has done every command given so far.</summary>
+    public static void Finish()
+    {
+        if (_finish == 0) _finish = Export("glFinish");
+        if (_finish != 0) ((delegate* unmanaged<void>)_finish)();
     }
 
     /// <summary>The renderer string of the current GL context; empty when it cannot be read.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Siphon.Engine.Cameras;
+using Siphon.Engine.Raylib.Diagnostics;
 using Siphon.Engine.Raylib.Text;
 using Siphon.Engine.UI;
 
@@ -30,6 +31,13 @@ public sealed class SceneRenderer : IDisposable
     {
         _ui = new UiPass(fonts);
         _measurer = new RaylibTextMeasurer(fonts);
+    }
+
+    /// <summary>Set by a benchmark to time the sections of each frame.</summary>
+    public FrameProfile? Profile
+    {
+        get => _world.Profile;
+        set => _world.Profile = value;
     }
 
     /// <summary>Draw cameras aimed at displays other than the window as panels in it.</summary>
@@ -75,6 +83,7 @@ public sealed class SceneRenderer : IDisposable
             var by = DrawnBy(runs[k].Canvas);
             if (by is null || by.TargetDisplay == 0) _ui.Draw(commands.Slice(runs[k].Start, runs[k].Count), height, 1f, Vector2.Zero);
         }
+        Profile?.Mark(FrameSection.Ui);
         // Other displays last, so their panels lie over the window's own picture and HUD.
         for (int i = 0; i < _order.Count && ShowOtherDisplays; i++)
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Siphon.Engine.Cameras;
+using Siphon.Engine.Raylib.Diagnostics;
 using Siphon.Engine.Rendering;
 using EMaterial = Siphon.Engine.Rendering.Material;
 using EColor = Siphon.Engine.Rendering.Color;
@@ -45,6 +46,9 @@ internal sealed unsafe class WorldPass : IDisposable
     }
 
     public GpuMeshCache Meshes => _meshes;
+
+    /// <summary>Set by a benchmark to time the sections of the pass.</summary>
+    public FrameProfile? Profile { get; set; }
     public RenderStats Stats => _stats;
 
     /// <summary>Clears the window when no camera draws.</summary>
@@ -82,6 +86,7 @@ internal sealed unsafe class WorldPass : IDisposable
         if (camera.ClearMode == CameraClearMode.DepthOnly) GlRenderer.ClearDepth();
         else RL.ClearBackground(ColorConversion.ToRaylib(camera.BackgroundColor));
         if (camera.ClearMode == CameraClearMode.Sky) _sky.Draw(viewProj, settings);
+        Profile?.Mark(FrameSection.ClearAndSky);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -102,15 +107,19 @@ internal sealed unsafe class WorldPass : IDisposable
 
         int mask = camera.CullingMask;
         DrawOpaque(rs, mask);
+        Profile?.Mark(FrameSection.Opaque);
         int shadows = _shadows.Draw(rs, _meshes, mask, lighting);
         if (shadows > 0)
         {
             _stats.DrawCalls++;
             _stats.Shadows = shadows;
         }
+        Profile?.Mark(FrameSection.Shadows);
         DrawTransparent(rs, mask, camera.Transform.Position);
+        Profile?.Mark(FrameSection.Transparent);
         Rlgl.SetCullFace(1);
         DrawQuads(rs, camera);
+        Profile?.Mark(FrameSection.Quads);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
