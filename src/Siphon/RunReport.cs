@@ -7,7 +7,10 @@ namespace Siphon;
 /// <summary>
 /// Frame times and allocations of a run, recorded after every frame in constant memory: frame times go into a
 /// histogram of 1% wide bins (p50 and p99 read from it), allocations into a sample of the running total whose
-/// spacing doubles as the run grows.
+/// spacing doubles as the run grows. Start-up (the first frame, and every frame until the game's own first frame,
+/// which build the scenes) is timed apart from the frames of play.
+/// Allocations are counted over every thread (the save's worker, the audio, the runtime's own) and for the
+/// main thread alone.
 /// </summary>
 internal sealed class FrameStats
 {
@@ -17,37 +20,33 @@ internal sealed class FrameStats
     private static readonly double LogRatio = Math.Log(BinRatio);
     private static readonly int BinCount = (int)Math.Ceiling(Math.Log(1e5 / MinMs) / LogRatio) + 1;
 
-    private const int AllocationSamples = 1024;
-
     private readonly long[] _bins = new long[BinCount];
-    private readonly long[] _allocatedAt = new long[AllocationSamples]; // running total after frame i × _stride
-    private int _samples;
-    private int _stride = 1;
-    private long _allocated;
-    private long _lastAllocated = GC.GetAllocatedBytesForCurrentThread();
+    private readonly AllocationTrack _all = new(() => GC.GetTotalAllocatedBytes(precise: false));
+    private readonly AllocationTrack _main = new(GC.GetAllocatedBytesForCurrentThread);
     private double _sumMs, _maxMs, _minMs = double.MaxValue;
 
+    /// <summary>Every frame of the run, the first one included.</summary>
     public long Frames { get; private set; }
 
-    public void Add(double ms)
-    {
-        long now = GC.GetAllocatedBytesForCurrentThread();
-        _allocated += now - _lastAllocated;
-        _lastAllocated = now;
-        Frames++;
-        if (Frames % _stride == 0)
-        {
-            if (_samples == AllocationSamples)
-            {
-                // Keep every other sample and sample half as often: the memory stays the same however long the run.
-                for (int i = 0; i < AllocationSamples / 2; i++) _allocatedAt[i] = _allocatedAt[2 * i + 1];
-                _samples = AllocationSamples / 2;
-                _stride *= 2;
-            }
-            if (Frames % _stride == 0) _allocatedAt[_samples++] = _allocated;
-        }
+    /// <summary>The start-up frames' time, from the first frame to the end of the game's first frame.</summary>
+    public double FirstFrameMs { get; private set; }
 
+    /// <summary>The frames the times below describe: all but the start-up.</summary>
+    public long TimedFrames { get; private set; }
+
+    /// <summary>Records a frame; the first is always start-up, later ones when <paramref name="startUp"/> says so.</summary>
+    public void Add(double ms, bool startUp = false)
+    {
+        _all.Add();
+        _main.Add();
+        Frames++;
         if (!double.IsFinite(ms) || ms < 0) ms = 0;
+        if (Frames == 1 || startUp)
+        {
+            FirstFrameMs += ms;
+            return;
+        }
+        TimedFrames++;
         _sumMs += ms;
         _maxMs = Math.Max(_maxMs, ms);
         _minMs = Math.Min(_minMs, ms);
@@ -56,15 +55,16 @@ internal sealed class FrameStats
 
     private static int Bin(double ms) => ms <= MinMs ? 0 : Math.Min(BinCount - 1, (int)(Math.Log(ms / MinMs) / LogRatio) + 1);
 
-    public double MeanMs => Frames == 0 ? 0 : _sumMs / Frames;
+    public double MeanMs => TimedFrames == 0 ? 0 : _sumMs / TimedFrames;
 
     public double MaxMs => _maxMs;
 
     /// <summary>The frame time below which p percent of frames fall, to within a bin (1%).</summary>
     public double Percentile(double p)
     {
-        if (Frames == 0) return 0;
-        long rank = Math.Clamp((long)Math.Ceiling(p / 100 * Frames), 1, Frames);
+        long frames = TimedFrames;
+        if (frames == 0) return 0;
+        long rank = Math.Clamp((long)Math.Ceiling(p / 100 * frames), 1, frames);
         long seen = 0;
         for (int i = 0; i < BinCount; i++)
         {
@@ -76,18 +76,47 @@ internal sealed class FrameStats
         return _maxMs;
     }
 
-    /// <summary>Mean bytes allocated per frame over the second half of the run, once start-up is over.</summary>
-    public double AllocatedBytesPerFrame
+    /// <summary>Mean bytes allocated per frame by every thread over the second half of the run, once start-up is over.</summary>
+    public double AllocatedBytesPerFrame => _all.PerFrameSecondHalf(Frames);
+
+    /// <summary>The main thread's share of <see cref="AllocatedBytesPerFrame"/>.</summary>
+    public double MainThreadAllocatedBytesPerFrame => _main.PerFrameSecondHalf(Frames);
+
+    /// <summary>A running allocation total sampled after frames, every other sample dropped as the run grows.</summary>
+    private sealed class AllocationTrack(Func<long> read)
     {
-        get
+        private const int Samples = 1024;
+
+        private readonly long[] _at = new long[Samples]; // running total after frame i × _stride
+        private readonly long _start = read();
+        private int _samples;
+        private int _stride = 1;
+        private long _frames, _total;
+
+        public void Add()
         {
-            if (Frames == 0) return 0;
+            _total = read() - _start;
+            _frames++;
+            if (_frames % _stride != 0) return;
+            if (_samples == Samples)
+            {
+                // Keep every other sample and sample half as often: the memory stays the same however long the run.
+                for (int i = 0; i < Samples / 2; i++) _at[i] = _at[2 * i + 1];
+                _samples = Samples / 2;
+                _stride *= 2;
+            }
+            if (_frames % _stride == 0) _at[_samples++] = _total;
+        }
+
+        public double PerFrameSecondHalf(long frames)
+        {
+            if (frames == 0) return 0;
             // The sampled frame nearest to half-way; with fewer than two samples the whole run counts.
-            long half = Frames / 2;
+            long half = frames / 2;
             int index = (int)(half / _stride) - 1;
-            if (index < 0 || index >= _samples) return (double)_allocated / Frames;
+            if (index < 0 || index >= _samples) return (double)_total / frames;
             long fromFrame = (index + 1) * (long)_stride;
-            return (double)(_allocated - _allocatedAt[index]) / (Frames - fromFrame);
+            return (double)(_total - _at[index]) / (frames - fromFrame);
         }
     }
 }
@@ -121,6 +150,7 @@ internal static class RunReport
             w.WriteNumber("adsShown", game.adsShown);
             w.WriteNumber("offersClaimed", game.offersClaimed);
             w.WriteNumber("errors", errors);
+            w.WriteNumber("firstFrameMs", Math.Round(stats.FirstFrameMs, 4));
             w.WriteStartObject("frameMs");
             w.WriteNumber("mean", Math.Round(stats.MeanMs, 4));
             w.WriteNumber("p50", Math.Round(stats.Percentile(50), 4));
@@ -128,6 +158,7 @@ internal static class RunReport
             w.WriteNumber("max", Math.Round(stats.MaxMs, 4));
             w.WriteEndObject();
             w.WriteNumber("allocatedBytesPerFrame", Math.Round(stats.AllocatedBytesPerFrame, 1));
+            w.WriteNumber("allocatedBytesPerFrameMainThread", Math.Round(stats.MainThreadAllocatedBytesPerFrame, 1));
             w.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray());

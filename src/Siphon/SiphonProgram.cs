@@ -80,12 +80,13 @@ internal static class SiphonProgram
             GameContent.Start(world);
 
             var stats = new FrameStats();
+            var startUp = new StartUpFrames(world);
             host.Run(world, new RunOptions
             {
                 MaxFrames = options.Frames,
                 MaxSeconds = options.Seconds,
                 ScreenshotPath = options.ScreenshotPath,
-                FrameFinished = stats.Add,
+                FrameFinished = ms => stats.Add(ms, startUp.Next()),
             });
             var prefs = world.Platform.Preferences;
             prefs.Flush(); // the last save is on disk, or has failed, before anything is reported

@@ -117,6 +117,8 @@ public sealed class FrameStatsTests
         var rng = new Random(7);
         var stats = new FrameStats();
         var all = new List<double>();
+        stats.Add(250); // the scene build is start-up, not a hitch of play
+        stats.Add(40, startUp: true);
         for (int i = 0; i < 200_000; i++)
         {
             double ms = rng.NextDouble() < 0.02 ? 5 + rng.NextDouble() * 40 : 0.05 + rng.NextDouble() * 0.2;
@@ -129,10 +131,30 @@ public sealed class FrameStatsTests
         Assert.Equal(Exact(99), stats.Percentile(99), Exact(99) * 0.011);
         Assert.Equal(all[^1], stats.MaxMs);
         Assert.Equal(all.Average(), stats.MeanMs, 1e-9);
+        Assert.Equal(290, stats.FirstFrameMs);
+        Assert.Equal(all.Count + 2, stats.Frames);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 100_000; i++) stats.Add(0.1);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
+
+public sealed class FrameStatsAllocationTests
+{
+    [Fact]
+    public void Allocations_count_every_thread_with_the_main_threads_share_beside_them()
+    {
+        var stats = new FrameStats();
+        for (int i = 0; i < 200; i++)
+        {
+            var worker = new Thread(() => GC.KeepAlive(new byte[64 * 1024]));
+            worker.Start();
+            worker.Join();
+            stats.Add(1);
+        }
+        Assert.True(stats.AllocatedBytesPerFrame >= 64 * 1024, $"{stats.AllocatedBytesPerFrame} B per frame over all threads");
+        Assert.True(stats.MainThreadAllocatedBytesPerFrame < 16 * 1024, $"{stats.MainThreadAllocatedBytesPerFrame} B per frame on the main thread");
     }
 }
 
@@ -169,7 +191,7 @@ public sealed class HeadlessRunTests : IDisposable
             Assert.Equal(2.0, r.GetProperty("gameSeconds").GetDouble(), 2);
             Assert.Equal(1, r.GetProperty("money").GetInt32());
             Assert.Equal(0, r.GetProperty("errors").GetInt32());
-            foreach (var key in new[] { "levelCounter", "visualIndex", "stageIndex", "partIndex", "partHP", "pumps", "buildingsDemolished", "activePipes", "allocatedBytesPerFrame" })
+            foreach (var key in new[] { "levelCounter", "visualIndex", "stageIndex", "partIndex", "partHP", "pumps", "buildingsDemolished", "activePipes", "allocatedBytesPerFrame", "allocatedBytesPerFrameMainThread", "firstFrameMs" })
                 Assert.True(r.TryGetProperty(key, out _), key);
             var ms = r.GetProperty("frameMs");
             Assert.True(ms.GetProperty("max").GetDouble() >= ms.GetProperty("p50").GetDouble());

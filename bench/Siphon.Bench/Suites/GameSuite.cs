@@ -12,6 +12,8 @@ namespace Siphon.Bench.Suites;
 /// The real game scene, headless, under the built-in player: a typical load (the player's own pipes on one set of
 /// buildings), a stress load set up here (20 pipes on buildings, 2,000 and 8,000 pieces kept in flight along them,
 /// and their cost ratio), the scene build of a fresh world, and a 600 s autoplay run's allocations and worst frame.
+/// Allocations are counted over every thread (the save's worker and the runtime's own threads allocate too), with
+/// the main thread's share beside them (the "-main" figures).
 /// Every measurement follows a warm-up until compilation has settled. The two stress loads are measured in turns,
 /// each block from a collected heap, and compared by their median frames, so that a collection or a busy machine
 /// during one block does not make the ratio.
@@ -48,6 +50,7 @@ public sealed class GameSuite : IBenchSuite
         {
             var run = FullRun(world);
             report.Figure("game-run-600s-alloc", run.allocSecondHalf, "B");
+            report.Figure("game-run-600s-alloc-main", run.allocSecondHalfMain, "B");
             report.Figure("game-run-600s-alloc-after-build", run.allocAfterBuild, "B");
             report.Figure("game-run-600s-max-frame", run.maxAfterBuild, "ms");
             report.Figure("game-run-600s-frames-over-8ms", run.over8, "frames");
@@ -68,6 +71,7 @@ public sealed class GameSuite : IBenchSuite
         report.Figure("game-typical-mean", typical.mean, "ms");
         report.Figure("game-typical-p99", typical.p99, "ms");
         report.Figure("game-typical-alloc", typical.allocPerFrame, "B");
+        report.Figure("game-typical-alloc-main", typical.allocPerFrameMain, "B");
         Console.Error.WriteLine($"# game typical: {ActivePipes()} pipes, {typical.compiled} methods compiled while measuring");
 
         // Stress: the autoplay steps aside, the suite hooks 20 pipes and keeps the pieces in flight.
@@ -158,14 +162,14 @@ public sealed class GameSuite : IBenchSuite
         {
             WithGameWorld((world, host) =>
             {
-                long before = GC.GetAllocatedBytesForCurrentThread();
+                long before = GC.GetTotalAllocatedBytes(precise: false);
                 long start = Stopwatch.GetTimestamp();
                 host.RunUntil(() => world.Scenes.ActiveScene.BuildIndex == GameScene.BuildIndex, 600);
                 world.Step(HeadlessHost.FrameTime);
                 double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 if (!record) return;
                 times.Add(ms);
-                bytes.Add((GC.GetAllocatedBytesForCurrentThread() - before) / (1024.0 * 1024.0));
+                bytes.Add((GC.GetTotalAllocatedBytes(precise: false) - before) / (1024.0 * 1024.0));
             });
         }
         Warmup.UntilSettled(() => Build(record: false), 2, "scene builds");
@@ -180,21 +184,24 @@ public sealed class GameSuite : IBenchSuite
     /// time and in the main thread's CPU time: on a busy machine a frame can wait for the processor, and the CPU
     /// figure shows whether the frame's own work was long.
     /// </summary>
-    private static (double allocSecondHalf, double allocAfterBuild, double maxAfterBuild, int over8, double cpuMax, int cpuOver8) FullRun(World world)
+    private static (double allocSecondHalf, double allocSecondHalfMain, double allocAfterBuild, double maxAfterBuild, int over8, double cpuMax, int cpuOver8) FullRun(World world)
     {
         var alloc = new long[RunFrames];
+        var allocMain = new long[RunFrames];
         double max = 0, cpuMax = ThreadCpuClock.Available ? 0 : double.NaN;
         int over8 = 0, cpuOver8 = 0;
         int built = -1;
         for (int i = 0; i < RunFrames; i++)
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            long before = GC.GetTotalAllocatedBytes(precise: false);
+            long beforeMain = GC.GetAllocatedBytesForCurrentThread();
             double cpuStart = ThreadCpuClock.NowMs();
             long start = Stopwatch.GetTimestamp();
             world.Step(HeadlessHost.FrameTime);
             double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             double cpu = ThreadCpuClock.NowMs() - cpuStart;
-            alloc[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+            allocMain[i] = GC.GetAllocatedBytesForCurrentThread() - beforeMain;
+            alloc[i] = GC.GetTotalAllocatedBytes(precise: false) - before;
             if (built < 0)
             {
                 if (world.Scenes.ActiveScene.BuildIndex == GameScene.BuildIndex) built = i + 1;
@@ -207,8 +214,9 @@ public sealed class GameSuite : IBenchSuite
             if (cpu > 8) cpuOver8++;
         }
         double secondHalf = alloc.Skip(RunFrames / 2).Average();
+        double secondHalfMain = allocMain.Skip(RunFrames / 2).Average();
         double afterBuild = alloc.Skip(built + 1).Average();
-        return (secondHalf, afterBuild, max, over8, cpuMax, cpuOver8);
+        return (secondHalf, secondHalfMain, afterBuild, max, over8, cpuMax, cpuOver8);
     }
 
     private static PipeController? Controller() =>
@@ -219,21 +227,24 @@ public sealed class GameSuite : IBenchSuite
     private static int MaxPipes() => Controller()?.maxPipeCount ?? 0;
 
     /// <summary>Frame times and bytes allocated per frame; the setup between frames is neither timed nor counted.</summary>
-    private static (double mean, double p99, double allocPerFrame, long compiled, double[] ms) Frames(World world, int frames, Action? between)
+    private static (double mean, double p99, double allocPerFrame, double allocPerFrameMain, long compiled, double[] ms) Frames(World world, int frames, Action? between)
     {
         long compiledBefore = System.Runtime.JitInfo.GetCompiledMethodCount();
         var ms = new double[frames];
-        long allocated = 0;
+        long allocated = 0, allocatedMain = 0;
         for (int i = 0; i < frames; i++)
         {
             between?.Invoke();
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            long before = GC.GetTotalAllocatedBytes(precise: false);
+            long beforeMain = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             world.Step(HeadlessHost.FrameTime);
             ms[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            allocatedMain += GC.GetAllocatedBytesForCurrentThread() - beforeMain;
+            allocated += GC.GetTotalAllocatedBytes(precise: false) - before;
         }
-        return (ms.Average(), Measure.Percentile(ms, 99), allocated / (double)frames, System.Runtime.JitInfo.GetCompiledMethodCount() - compiledBefore, ms);
+        return (ms.Average(), Measure.Percentile(ms, 99), allocated / (double)frames, allocatedMain / (double)frames,
+            System.Runtime.JitInfo.GetCompiledMethodCount() - compiledBefore, ms);
     }
 
     /// <summary>The stress load, made with the game's own pipe and flying-piece calls.</summary>

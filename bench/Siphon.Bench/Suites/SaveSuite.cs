@@ -8,13 +8,46 @@ namespace Siphon.Bench.Suites;
 /// <summary>
 /// Writes and reads of a save holding 1,000 object records, on a temporary data folder: the main thread's share of a
 /// write (the XML snapshot; the cipher, Base64 and file write follow on the preferences' worker) beside the whole
-/// write until it is on disk, and a read.
+/// write until it is on disk, and a read. Beside them the same figures for the game's own save after an hour of
+/// play under the built-in player (a few kilobytes), which is what the game writes at every save.
 /// </summary>
 public sealed class SaveSuite : IBenchSuite
 {
     public string Name => "save";
 
     public void Run(BenchReporter report)
+    {
+        PlayedSave(report);
+        LargeSave(report);
+    }
+
+    private static void PlayedSave(BenchReporter report)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "siphon-bench-" + Guid.NewGuid().ToString("N")[..12]);
+        try
+        {
+            using var world = new World(new WorldOptions { DataPath = folder, Headless = true });
+            Siphon.Content.GameContent.RegisterScenes(world, new Siphon.Content.ContentOptions { Autoplay = true });
+            Siphon.Content.GameContent.Start(world);
+            new HeadlessHost(world).StepSeconds((float)Render.SceneFrames.SaveSeconds);
+            var save = world.FindObjectOfType<SaveManager>() ?? throw new InvalidOperationException("the game scene has no save manager.");
+            void WriteToDisk()
+            {
+                save.Write();
+                save.Flush();
+            }
+            report.Figure("save-write-played", Measure.MedianMs(WriteToDisk), "ms");
+            report.Figure("save-write-played-main", MainThreadMs(save), "ms");
+            report.Figure("save-prefs-bytes-played", new FileInfo(world.Platform.Preferences.FilePath).Length, "B");
+            report.Figure("save-read-played", Measure.MedianMs(save.Read), "ms");
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    private static void LargeSave(BenchReporter report)
     {
         var folder = Path.Combine(Path.GetTempPath(), "siphon-bench-" + Guid.NewGuid().ToString("N")[..12]);
         try
