@@ -65,7 +65,6 @@ internal static class SiphonProgram
         }
         // With the report on standard output, the log keeps out of it.
         var console = new ConsoleLogSink(LogLevel.Info, allToStandardError: options.ReportPath == "-");
-        Log.ResetCounts();
         Log.AddSink(console);
         Log.AddSink(file);
         World? world = null;
@@ -101,7 +100,7 @@ internal static class SiphonProgram
             int code = 0;
             if (options.ReportPath is { } reportPath)
             {
-                var json = RunReport.Build(world, stats, Log.ErrorCount);
+                var json = RunReport.Build(world, stats, world.ErrorCount);
                 if (reportPath == "-") stdout.WriteLine(json);
                 else if (!ReportFile.TryWrite(reportPath, json, out var why))
                 {

@@ -19,17 +19,24 @@ public sealed class EventBusTests : IDisposable
     public void Dispose() => _tw.Dispose();
 
     [Fact]
-    public void Get_returns_one_instance_per_class_and_a_fresh_one_after_the_world_is_disposed()
+    public void Get_returns_one_instance_per_class_and_world_and_none_outside_a_world()
     {
         var first = EventManager.Get<Ping>();
         Assert.Same(first, EventManager.Get<Ping>());
         Assert.NotSame(first, EventManager.Get<Pumped>());
         first.AddListener(A);
 
+        using (var other = new TestWorld())
+        {
+            var theirs = EventManager.Get<Ping>();
+            Assert.NotSame(first, theirs);
+            Assert.Equal(0, theirs.HandlerCount);
+            _tw.World.MakeCurrent();
+            Assert.Same(first, EventManager.Get<Ping>());
+        }
+
         _tw.World.Dispose();
-        var next = EventManager.Get<Ping>();
-        Assert.NotSame(first, next);
-        Assert.Equal(0, next.HandlerCount);
+        Assert.Throws<InvalidOperationException>(() => EventManager.Get<Ping>());
     }
 
     [Fact]

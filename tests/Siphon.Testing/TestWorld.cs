@@ -16,8 +16,7 @@ public sealed class TestWorld : IDisposable
         _ownsFolder = dataPath is null && !keepFolder;
         DataPath = dataPath ?? TempFolder.Create();
         Log = new CaptureLogSink();
-        Siphon.Engine.Log.AddSink(Log);
-        World = new World(new WorldOptions { DataPath = DataPath, Headless = headless });
+        World = new World(new WorldOptions { DataPath = DataPath, Headless = headless, LogSink = Log });
         Host = new HeadlessHost(World);
     }
 
@@ -35,7 +34,6 @@ public sealed class TestWorld : IDisposable
     public void Dispose()
     {
         World.Dispose();
-        Siphon.Engine.Log.RemoveSink(Log);
         if (_ownsFolder) TempFolder.Delete(DataPath);
     }
 }

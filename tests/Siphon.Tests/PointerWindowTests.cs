@@ -36,7 +36,6 @@ public sealed class PointerWindowTests : IDisposable
     {
         using var t = new TestWorld();
         Screen.SetSize(Width, Height);
-        try
         {
             GameContent.RegisterScenes(t.World);
             GameContent.Start(t.World);
@@ -48,7 +47,6 @@ public sealed class PointerWindowTests : IDisposable
             var card = t.World.FindObjectsOfType<UpgradeButton>().First(c => c.upgrade!.upgradeType == UpgradeType.SpeedUpgrade).CardHolder!.ScreenRect.Center;
             return (Window(Vector3.Zero), Window(ring), new Vector2(card.X, Height - card.Y));
         }
-        finally { Screen.Reset(); }
     }
 
     [SkippableFact]

@@ -46,8 +46,8 @@ try
     Console.WriteLine(FormattableString.Invariant($"probe: mesh-uploads {host.MeshUploads.full}"));
     Console.WriteLine(FormattableString.Invariant($"probe: mesh-updates-in-place {host.MeshUploads.inPlace}"));
     Console.WriteLine($"probe: font {host.FontPath ?? "built-in"}");
-    Console.WriteLine(FormattableString.Invariant($"probe: errors {Log.ErrorCount}"));
-    return Log.ErrorCount == 0 ? 0 : 1;
+    Console.WriteLine(FormattableString.Invariant($"probe: errors {world.ErrorCount}"));
+    return world.ErrorCount == 0 ? 0 : 1;
 }
 finally
 {

@@ -17,16 +17,14 @@ public interface ILogSink
     void Write(in LogEntry entry);
 }
 
-/// <summary>The one log of the process: info, warnings and errors, fanned out to its sinks.</summary>
+/// <summary>
+/// The log: info, warnings and errors, fanned out to the process's sinks and to those of the current world, which
+/// also counts its own lines.
+/// </summary>
 public static class Log
 {
     private static ILogSink[] _sinks = Array.Empty<ILogSink>();
     private static readonly object Gate = new();
-    private static int _errorCount;
-    private static int _warningCount;
-
-    public static int ErrorCount => Volatile.Read(ref _errorCount);
-    public static int WarningCount => Volatile.Read(ref _warningCount);
 
     /// <summary>The longest value a log line quotes in full; longer ones are cut by <see cref="Cut"/>.</summary>
     public const int MaxValueChars = 200;
@@ -52,21 +50,32 @@ public static class Log
     /// <summary>Never throws: a sink that fails is switched off, with one line on standard error saying so.</summary>
     public static void Write(LogLevel level, string message)
     {
-        if (level == LogLevel.Error) Interlocked.Increment(ref _errorCount);
-        else if (level == LogLevel.Warning) Interlocked.Increment(ref _warningCount);
         var entry = new LogEntry(level, Cut(message, MaxLineChars), DateTime.Now);
         var sinks = Volatile.Read(ref _sinks);
         for (int i = 0; i < sinks.Length; i++)
         {
             try { sinks[i].Write(entry); }
-            catch (Exception e) { SwitchOff(sinks[i], e); }
+            catch (Exception e) { SwitchOff(sinks[i], e, null); }
+        }
+        if (World.Current is not { } world) return;
+        world.CountLine(level);
+        var own = world.LogSinks;
+        for (int i = 0; i < own.Length; i++)
+        {
+            try { own[i].Write(entry); }
+            catch (Exception e) { SwitchOff(own[i], e, world); }
         }
     }
 
-    private static void SwitchOff(ILogSink sink, Exception e)
+    private static void SwitchOff(ILogSink sink, Exception e, World? world)
     {
         bool removed;
-        lock (Gate)
+        if (world is not null)
+        {
+            removed = world.LogSinks.Contains(sink);
+            world.RemoveLogSink(sink);
+        }
+        else lock (Gate)
         {
             removed = _sinks.Contains(sink);
             if (removed) _sinks = _sinks.Where(s => s != sink).ToArray();
@@ -88,12 +97,6 @@ public static class Log
         lock (Gate) _sinks = _sinks.Where(s => s != sink).ToArray();
         try { (sink as IDisposable)?.Dispose(); }
         catch (Exception e) when (e is IOException or ObjectDisposedException) { } // the last lines could not be flushed
-    }
-
-    public static void ResetCounts()
-    {
-        Interlocked.Exchange(ref _errorCount, 0);
-        Interlocked.Exchange(ref _warningCount, 0);
     }
 
     internal static string Format(in LogEntry e) =>

@@ -36,8 +36,6 @@ public sealed class Transform : Component
     /// <summary>Grows whenever this transform's world placement may have changed.</summary>
     public int Version { get; private set; }
 
-    /// <summary>Grows on any transform change in the process, so caches of placements (physics) can skip a scan when nothing moved.</summary>
-    internal static int ChangeStamp;
 
     public Transform? Parent => _parent;
     public int ChildCount => ChildList.Count;
@@ -321,7 +319,8 @@ public sealed class Transform : Component
 
     private void Invalidate()
     {
-        ChangeStamp++;
+        // The world's stamp lets caches of placements (physics) skip a scan when nothing moved.
+        GameObject.World.TransformStamp++;
         Version++;
         if (_dirty) return;
         _dirty = true;

@@ -9,42 +9,97 @@ public sealed class WorldOptions
 
     /// <summary>True when no window draws the world (tests, benchmarks, --headless).</summary>
     public bool Headless { get; init; } = true;
+
+    /// <summary>A log sink of this world alone, in place before the world logs anything (a test's capture).</summary>
+    public ILogSink? LogSink { get; init; }
 }
 
 /// <summary>
-/// The one world of the process: objects, scenes, time, systems and the frame loop. Disposing it destroys every
-/// object and resets the process-wide registries so that the next world starts clean.
+/// A world: objects, scenes, time, systems, the frame loop and every registry the layers above keep (event hub,
+/// singletons, caches). Worlds share nothing, so several can run in one process; the current world belongs to the
+/// thread of control that made or last stepped it. Disposing a world destroys every object it holds.
 /// </summary>
 public sealed class World : IDisposable
 {
-    private static World? _current;
+    // Flows into tasks and threads started from a world's code, so their log lines and lookups reach that world.
+    private static readonly AsyncLocal<World?> s_current = new();
 
     private readonly ObjectRegistry _objects = new();
     private readonly List<WorldSystem> _systems = new();
     private readonly Dictionary<Type, WorldSystem> _systemsByType = new();
     private readonly List<(double at, EngineObject obj)> _timedDestroys = new();
     private WorldSystem[] _systemOrder = Array.Empty<WorldSystem>();
+    private ILogSink[] _logSinks = Array.Empty<ILogSink>();
+    private int _errorCount;
+    private int _warningCount;
     private int _unregistered;
     private bool _disposed;
 
-    /// <summary>The ambient world, like the one game process of a mobile engine.</summary>
-    public static World? Current => _current;
-
-    /// <summary>Runs after every world disposal; process-wide registries (event hubs, singletons) reset themselves here.</summary>
-    public static event Action? ProcessReset;
+    /// <summary>The world of this thread of control: the one made or stepped last here, as a mobile engine's one game.</summary>
+    public static World? Current => s_current.Value;
 
     public World(WorldOptions? options = null)
     {
         options ??= new WorldOptions();
-        if (_current is not null && !_current._disposed)
-            throw new InvalidOperationException("Another world is still running; dispose it first.");
-        Platform = new EnginePlatform(DataFolder.Resolve(options.DataPath), options.App);
-        IsHeadless = options.Headless;
-        Time = new WorldTime { SimulatedRealtime = options.Headless };
-        Lifecycle = new Lifecycle(this);
-        Coroutines = new CoroutineScheduler(this);
-        _current = this;
-        Scenes = new SceneManager(this);
+        if (options.LogSink is { } sink) _logSinks = [sink];
+        var previous = s_current.Value;
+        s_current.Value = this;
+        try
+        {
+            Platform = new EnginePlatform(DataFolder.Resolve(options.DataPath), options.App);
+            IsHeadless = options.Headless;
+            Time = new WorldTime { SimulatedRealtime = options.Headless };
+            Lifecycle = new Lifecycle(this);
+            Coroutines = new CoroutineScheduler(this);
+            Scenes = new SceneManager(this);
+        }
+        catch
+        {
+            s_current.Value = previous;
+            throw;
+        }
+    }
+
+    /// <summary>Makes this world the current one of the calling thread of control (a host or a test stepping several).</summary>
+    public void MakeCurrent()
+    {
+        if (!ReferenceEquals(s_current.Value, this)) s_current.Value = this;
+    }
+
+    /// <summary>The registries of the layers above: event hub, singletons, caches.</summary>
+    public WorldRegistry Registry { get; } = new();
+
+    /// <summary>Screen and window state the host reports for this world.</summary>
+    public Rendering.ScreenState Screen { get; } = new();
+
+    /// <summary>Bumped by every placement change of a transform here; caches compare it to know they are current.</summary>
+    internal int TransformStamp;
+
+    /// <summary>Bumped by every geometry change of a UI rectangle here.</summary>
+    internal int RectStamp;
+
+    /// <summary>Error lines logged while this world was current.</summary>
+    public int ErrorCount => Volatile.Read(ref _errorCount);
+
+    public int WarningCount => Volatile.Read(ref _warningCount);
+
+    /// <summary>A sink that gets the lines logged while this world is current, besides the process's own sinks.</summary>
+    public void AddLogSink(ILogSink sink)
+    {
+        lock (Registry) _logSinks = [.. _logSinks, sink];
+    }
+
+    public void RemoveLogSink(ILogSink sink)
+    {
+        lock (Registry) _logSinks = _logSinks.Where(s => s != sink).ToArray();
+    }
+
+    internal ILogSink[] LogSinks => Volatile.Read(ref _logSinks);
+
+    internal void CountLine(LogLevel level)
+    {
+        if (level == LogLevel.Error) Interlocked.Increment(ref _errorCount);
+        else if (level == LogLevel.Warning) Interlocked.Increment(ref _warningCount);
     }
 
     public EnginePlatform Platform { get; }
@@ -128,6 +183,7 @@ public sealed class World : IDisposable
     public void Step(float unscaledDeltaTime)
     {
         if (_disposed) throw new ObjectDisposedException(nameof(World));
+        MakeCurrent();
         InFrame = true;
         try
         {
@@ -287,8 +343,8 @@ public sealed class World : IDisposable
             Coroutines.Clear();
             _objects.Clear();
             Platform.Dispose();
-            if (_current == this) _current = null;
-            ProcessReset?.Invoke();
+            Registry.Clear();
+            if (ReferenceEquals(s_current.Value, this)) s_current.Value = null;
         }
     }
 }

@@ -5,8 +5,9 @@ namespace Siphon.Engine.Input;
 /// <summary>The current world's input, the way game code reads it. Without a world everything reads as idle.</summary>
 public static class Input
 {
-    private static World? _world;
-    private static InputSystem? _system;
+    // A lookup cache of this thread: the world it last served and that world's input.
+    [ThreadStatic] private static World? t_world;
+    [ThreadStatic] private static InputSystem? t_system;
 
     /// <summary>The current world's input system, created on first use.</summary>
     public static InputSystem? System
@@ -15,12 +16,12 @@ public static class Input
         {
             var w = World.Current;
             if (w is null || w.IsDisposed) return null;
-            if (!ReferenceEquals(w, _world))
+            if (!ReferenceEquals(w, t_world))
             {
-                _world = w;
-                _system = w.GetSystem<InputSystem>();
+                t_system = w.GetSystem<InputSystem>();
+                t_world = w;
             }
-            return _system;
+            return t_system;
         }
     }
 

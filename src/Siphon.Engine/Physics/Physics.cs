@@ -10,20 +10,21 @@ public static class Physics
 
     public const int AllLayers = ~0;
 
-    private static World? s_world;
-    private static PhysicsWorld? s_system;
+    // A lookup cache of this thread: the world it last served and that world's physics.
+    [ThreadStatic] private static World? t_world;
+    [ThreadStatic] private static PhysicsWorld? t_system;
 
     public static PhysicsWorld World
     {
         get
         {
             var w = Engine.World.Current ?? throw new InvalidOperationException("No world is current.");
-            if (w != s_world || s_system is null)
+            if (w != t_world || t_system is null)
             {
-                s_system = w.GetSystem<PhysicsWorld>();
-                s_world = w;
+                t_system = w.GetSystem<PhysicsWorld>();
+                t_world = w;
             }
-            return s_system;
+            return t_system;
         }
     }
 

@@ -219,7 +219,7 @@ public sealed partial class PhysicsWorld : WorldSystem
     /// <summary>Re-reads the placement of every collider whose transform or shape changed since the last look.</summary>
     public void SyncTransforms()
     {
-        int stamp = Transform.ChangeStamp;
+        int stamp = World.TransformStamp;
         if (!_dirty && stamp == _seenStamp) return;
         _seenStamp = stamp;
         _dirty = false;

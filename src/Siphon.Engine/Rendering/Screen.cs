@@ -1,8 +1,8 @@
 namespace Siphon.Engine.Rendering;
 
 /// <summary>
-/// The size of the drawing surface in pixels, set by the host each frame (the window, or a fixed portrait
-/// phone size when headless). Back to the headless size whenever a world is disposed.
+/// The size of the current world's drawing surface in pixels, set by the host each frame (the window, or a fixed
+/// portrait phone size when headless). Without a world it reads as the headless size.
 /// </summary>
 public static class Screen
 {
@@ -10,22 +10,18 @@ public static class Screen
     public const int DefaultHeight = 1920;
     public const float DefaultDpi = 440f;
 
-    static Screen() => World.ProcessReset += Reset;
+    private static ScreenState? State => World.Current?.Screen;
 
-    public static int Width { get; private set; } = DefaultWidth;
-    public static int Height { get; private set; } = DefaultHeight;
-    public static float Dpi { get; set; } = DefaultDpi;
+    private static ScreenState Required => State ?? throw new InvalidOperationException("No world is current.");
 
-    public static void SetSize(int width, int height)
+    public static int Width => State?.Width ?? DefaultWidth;
+    public static int Height => State?.Height ?? DefaultHeight;
+
+    public static float Dpi
     {
-        Width = Math.Max(1, width);
-        Height = Math.Max(1, height);
+        get => State?.Dpi ?? DefaultDpi;
+        set => Required.Dpi = value;
     }
 
-    public static void Reset()
-    {
-        Width = DefaultWidth;
-        Height = DefaultHeight;
-        Dpi = DefaultDpi;
-    }
+    public static void SetSize(int width, int height) => Required.SetSize(width, height);
 }

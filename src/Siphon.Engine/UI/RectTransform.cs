@@ -26,8 +26,8 @@ public sealed class RectTransform : Component
     private Transform? _parentTransform;
     private RectTransform? _parentRect;
 
-    /// <summary>Grows on every change of any element's anchors, pivot, offsets or size, so layout can tell when it has work.</summary>
-    internal static int GeometryStamp;
+    // Every change of an element's anchors, pivot, offsets or size bumps its world's stamp, so layout can tell when it has work.
+    private void Changed() => World.RectStamp++;
 
     /// <summary>The layout pass that last placed this element, and the parent rect it was placed in (owned by the UI system).</summary>
     internal int LaidOutPass = -1;
@@ -53,33 +53,33 @@ public sealed class RectTransform : Component
     public Vector2 AnchorMin
     {
         get => _anchorMin;
-        set { Sync(); _anchorMin = value; GeometryStamp++; Apply(); }
+        set { Sync(); _anchorMin = value; Changed(); Apply(); }
     }
 
     public Vector2 AnchorMax
     {
         get => _anchorMax;
-        set { Sync(); _anchorMax = value; GeometryStamp++; Apply(); }
+        set { Sync(); _anchorMax = value; Changed(); Apply(); }
     }
 
     public Vector2 Pivot
     {
         get => _pivot;
-        set { Sync(); _pivot = value; GeometryStamp++; Apply(); }
+        set { Sync(); _pivot = value; Changed(); Apply(); }
     }
 
     /// <summary>The pivot's offset from the anchor reference point, in the parent's units.</summary>
     public Vector2 AnchoredPosition
     {
         get { Sync(); return _anchoredPosition; }
-        set { Sync(); _anchoredPosition = value; GeometryStamp++; Apply(); }
+        set { Sync(); _anchoredPosition = value; Changed(); Apply(); }
     }
 
     /// <summary>The size beyond the span of the anchors; the whole size when both anchors meet.</summary>
     public Vector2 SizeDelta
     {
         get => _sizeDelta;
-        set { Sync(); _sizeDelta = value; GeometryStamp++; Apply(); }
+        set { Sync(); _sizeDelta = value; Changed(); Apply(); }
     }
 
     /// <summary>The element's size in its own units.</summary>
@@ -112,7 +112,7 @@ public sealed class RectTransform : Component
             Sync();
             _sizeDelta -= d;
             _anchoredPosition += d * (Vector2.One - _pivot);
-            GeometryStamp++;
+            Changed();
             Apply();
         }
     }
@@ -127,7 +127,7 @@ public sealed class RectTransform : Component
             Sync();
             _sizeDelta += d;
             _anchoredPosition += d * _pivot;
-            GeometryStamp++;
+            Changed();
             Apply();
         }
     }
@@ -150,7 +150,7 @@ public sealed class RectTransform : Component
         _anchorMax = Vector2.One;
         _sizeDelta = Vector2.Zero;
         _anchoredPosition = Vector2.Zero;
-        GeometryStamp++;
+        Changed();
         Apply();
     }
 
@@ -246,7 +246,7 @@ public sealed class RectTransform : Component
     /// <summary>Places a canvas root: pivot at the given screen point, the given size and scale.</summary>
     internal void PlaceRoot(Vector2 screenCenter, Vector2 size, float scale)
     {
-        if (_sizeDelta != size || _anchorMin != Half || _anchorMax != Half || _pivot != Half) GeometryStamp++;
+        if (_sizeDelta != size || _anchorMin != Half || _anchorMax != Half || _pivot != Half) Changed();
         _anchorMin = _anchorMax = _pivot = Half;
         _sizeDelta = size;
         _anchoredPosition = screenCenter;

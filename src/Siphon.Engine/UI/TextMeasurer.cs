@@ -9,24 +9,35 @@ public interface ITextMeasurer
     float LineHeight(float fontSize);
 }
 
-/// <summary>The measurer in use. Headless runs get an estimate: every character 0.55 of the font size wide.</summary>
+/// <summary>
+/// The current world's measurer. Headless runs (and code outside any world) get an estimate: every character 0.55
+/// of the font size wide.
+/// </summary>
 public static class TextMeasurer
 {
-    private static ITextMeasurer _current = new Estimate();
+    private static readonly ITextMeasurer Estimated = new Estimate();
 
     /// <summary>The backend sets its own here once its font is loaded; null goes back to the estimate.</summary>
     public static ITextMeasurer Current
     {
-        get => _current;
+        get => World.Current?.Registry.Find<Installed>()?.Measurer ?? Estimated;
         set
         {
-            _current = value ?? new Estimate();
-            Generation++;
+            var w = World.Current ?? throw new InvalidOperationException("No world is current.");
+            var slot = w.Registry.Get<Installed>();
+            slot.Measurer = value ?? Estimated;
+            slot.Generation++;
         }
     }
 
     /// <summary>Grows each time a measurer is installed, so cached text layouts know to redo themselves.</summary>
-    public static int Generation { get; private set; }
+    public static int Generation => World.Current?.Registry.Find<Installed>()?.Generation ?? 0;
+
+    private sealed class Installed
+    {
+        public ITextMeasurer Measurer = Estimated;
+        public int Generation;
+    }
 
     public sealed class Estimate : ITextMeasurer
     {

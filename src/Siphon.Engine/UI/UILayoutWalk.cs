@@ -13,7 +13,7 @@ internal sealed class UILayoutWalk
     private int _layoutPass;
     private LayoutInputs _laidOutFor;
 
-    public void Run(List<Canvas> canvases, UIRaycaster raycast, UIDrawList? draw)
+    public void Run(World world, List<Canvas> canvases, UIRaycaster raycast, UIDrawList? draw)
     {
         _raycast = raycast;
         _draw = draw;
@@ -30,20 +30,20 @@ internal sealed class UILayoutWalk
         // screen; moves of transforms need none (a rect transform takes over a move when it is next laid out or
         // changed). When neither changed since the last walk, only elements that missed it (new, just shown or
         // moved to another parent) are laid out, with what lies under them.
-        if (LayoutInputs.Now != _laidOutFor) _layoutPass++;
+        if (LayoutInputs.Of(world) != _laidOutFor) _layoutPass++;
         for (int i = 0; i < _order.Count; i++)
         {
             _draw?.BeginCanvas(_order[i]);
             Walk(_order[i].Transform, default, false, 1f, true, isRoot: true);
         }
-        _laidOutFor = LayoutInputs.Now;
+        _laidOutFor = LayoutInputs.Of(world);
     }
 
     public void Clear() => _order.Clear();
 
     private readonly record struct LayoutInputs(int Rects, int ScreenWidth, int ScreenHeight)
     {
-        public static LayoutInputs Now => new(RectTransform.GeometryStamp, Rendering.Screen.Width, Rendering.Screen.Height);
+        public static LayoutInputs Of(World w) => new(w.RectStamp, w.Screen.Width, w.Screen.Height);
     }
 
     // Stable by sorting order: equal orders keep the order the canvases were enabled in.

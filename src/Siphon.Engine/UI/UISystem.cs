@@ -40,7 +40,7 @@ public sealed class UISystem : WorldSystem
             if (_drawStale)
             {
                 _drawStale = false;
-                _layout.Run(_canvases, _raycaster, _draw);
+                _layout.Run(World, _canvases, _raycaster, _draw);
             }
             return _draw.Commands;
         }
@@ -71,7 +71,7 @@ public sealed class UISystem : WorldSystem
 
     protected internal override void BeginFrame()
     {
-        _layout.Run(_canvases, _raycaster, draw: null);
+        _layout.Run(World, _canvases, _raycaster, draw: null);
         if (!World.TryGetSystem<InputSystem>(out var input) || input is null) return;
         _router.Route(input.PointerEvents, input.MousePosition);
         PointerOverUI = _raycaster.Raycast(input.MousePosition) is not null;
@@ -89,7 +89,7 @@ public sealed class UISystem : WorldSystem
     }
 
     /// <summary>Lays out every canvas now (the frame does this by itself at its start and end).</summary>
-    public void UpdateLayout() => _layout.Run(_canvases, _raycaster, draw: null);
+    public void UpdateLayout() => _layout.Run(World, _canvases, _raycaster, draw: null);
 
     /// <summary>The topmost raycast-target graphic at a screen point, from the last layout.</summary>
     public Graphic? Raycast(Vector2 screen) => _raycaster.Raycast(screen);

@@ -6,11 +6,14 @@ namespace Siphon.Game;
 
 /// <summary>
 /// Designer data (upgrade tables and the like) loaded by name from JSON files in the data folder beside the
-/// program. Each asset is loaded once and shared, as an editor's asset is; the cache starts over with each world.
+/// program. Each asset is loaded once per world and shared there, as an editor's asset is.
 /// </summary>
 public static class DataAssets
 {
-    private static readonly Dictionary<(Type, string), object> Cache = new();
+    private static readonly string Shipped = Path.Combine(AppContext.BaseDirectory, "data");
+
+    // Another folder (a test's copy of the data) holds for the code that set it and the worlds that code runs.
+    private static readonly AsyncLocal<string?> FolderOverride = new();
 
     private static readonly JsonSerializerOptions Options = new()
     {
@@ -20,37 +23,40 @@ public static class DataAssets
         Converters = { new JsonStringEnumConverter(allowIntegerValues: false) },
     };
 
-    static DataAssets()
+    private sealed class Loaded
     {
-        World.ProcessReset += () =>
-        {
-            Cache.Clear();
-            Fault = null;
-        };
+        public readonly Dictionary<(Type, string), object> Cache = new();
+        public string? From;
+        public InvalidDataException? Fault;
     }
 
-    /// <summary>The first data file refused since the world began; the program ends the run with its message.</summary>
-    public static InvalidDataException? Fault { get; private set; }
+    private static Loaded? Current => World.Current?.Registry.Get<Loaded>();
 
-    /// <summary>The data folder: "data" beside the running assembly. Another folder empties the cache, whose assets came from the old one.</summary>
+    /// <summary>The first data file refused since the current world began; the program ends the run with its message.</summary>
+    public static InvalidDataException? Fault => World.Current?.Registry.Find<Loaded>()?.Fault;
+
+    /// <summary>The data folder: "data" beside the running assembly unless set; assets from another folder are not served after a switch.</summary>
     public static string Folder
     {
-        get => _folder;
-        set
-        {
-            if (value == _folder) return;
-            _folder = value;
-            Cache.Clear();
-        }
+        get => FolderOverride.Value ?? Shipped;
+        set => FolderOverride.Value = value == Shipped ? null : value;
     }
-
-    private static string _folder = Path.Combine(AppContext.BaseDirectory, "data");
 
     public static T Get<T>(string name) where T : class
     {
-        if (Cache.TryGetValue((typeof(T), name), out var cached)) return (T)cached;
-        var asset = Load<T>(Path.Combine(Folder, name + ".json"));
-        Cache[(typeof(T), name)] = asset;
+        var folder = Folder;
+        var loaded = Current;
+        if (loaded is not null)
+        {
+            if (loaded.From != folder)
+            {
+                loaded.Cache.Clear();
+                loaded.From = folder;
+            }
+            if (loaded.Cache.TryGetValue((typeof(T), name), out var cached)) return (T)cached;
+        }
+        var asset = Load<T>(Path.Combine(folder, name + ".json"));
+        if (loaded is not null) loaded.Cache[(typeof(T), name)] = asset;
         return asset;
     }
 
@@ -84,7 +90,7 @@ public static class DataAssets
         }
         if (problem is null) return asset!;
         var fault = new InvalidDataException($"Data asset {path} {problem}.");
-        Fault ??= fault;
+        if (Current is { } loaded) loaded.Fault ??= fault;
         if (World.Current is not null) Application.Quit();
         throw fault;
     }

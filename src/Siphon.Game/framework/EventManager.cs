@@ -2,15 +2,9 @@ using Siphon.Engine;
 
 namespace Zelko.Template;
 
-/// <summary>The process-wide event hub. It lives across scene loads and starts over when a world is disposed.</summary>
+/// <summary>The event hub of the current world. It lives across scene loads and goes with its world.</summary>
 public static class EventManager
 {
-    private static EventHub _eventHub = new();
-
-    static EventManager()
-    {
-        World.ProcessReset += () => _eventHub = new EventHub();
-    }
-
-    public static T Get<T>() where T : class, IEvent, new() => _eventHub.Get<T>();
+    public static T Get<T>() where T : class, IEvent, new() =>
+        (World.Current ?? throw new InvalidOperationException("No world is current: events live in a world.")).Registry.Get<EventHub>().Get<T>();
 }

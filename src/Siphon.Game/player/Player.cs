@@ -40,7 +40,7 @@ public class Player : Behaviour
         EventManager.Get<IncomeUpgraded>().AddListener(_onIncomeChanged);
     }
 
-    // A player that is gone must not keep building and earning from the process-wide events.
+    // A player that is gone must not keep building and earning from the world-wide events.
     protected override void OnDestroy()
     {
         if (!_registered) return;

@@ -16,12 +16,11 @@ public sealed class BackendSender : TovrelSdkLoggingGelvo
 
     private bool _ready;
 
-    /// <summary>The base URL for this process; tests set it before the core is made, else the environment gives it.</summary>
-    public static string? BaseUrlOverride { get; set; }
-
-    static BackendSender()
+    /// <summary>The base URL for the current world; tests set it before the core is made, else the environment gives it.</summary>
+    public static string? BaseUrlOverride
     {
-        World.ProcessReset += () => BaseUrlOverride = null;
+        get => SdkSlots.Current?.BaseUrlOverride;
+        set => SdkSlots.Required.BaseUrlOverride = value;
     }
 
     protected override void Awake()

@@ -14,13 +14,12 @@ public static class BackendTransport
 
     private static readonly HttpClient Client = new(new SocketsHttpHandler { AllowAutoRedirect = false }) { Timeout = Timeout.InfiniteTimeSpan };
 
-    static BackendTransport()
+    /// <summary>How long a post of the current world may take before it counts as unanswered.</summary>
+    public static TimeSpan RequestTimeout
     {
-        Siphon.Engine.World.ProcessReset += () => RequestTimeout = DefaultTimeout;
+        get => SdkSlots.Current?.RequestTimeout ?? DefaultTimeout;
+        set => SdkSlots.Required.RequestTimeout = value;
     }
-
-    /// <summary>How long a post may take before it counts as unanswered.</summary>
-    public static TimeSpan RequestTimeout { get; set; } = DefaultTimeout;
 
     public static Task<BackendResponse> Post(string url, byte[] body, string apiKey, string developerKey)
     {

@@ -38,13 +38,12 @@ public sealed class RequestCore : TovrelSdkLazySingleton<RequestCore>
 
     private bool _redirectReported;
 
-    static RequestCore()
+    /// <summary>The current world's backend base URL (its path ends in "/v1"); none means nothing is sent.</summary>
+    public static string? TOVREL_BASE_URL
     {
-        World.ProcessReset += () => TOVREL_BASE_URL = null;
+        get => SdkSlots.Current?.BaseUrl;
+        private set => SdkSlots.Required.BaseUrl = value;
     }
-
-    /// <summary>The backend base URL (its path ends in "/v1"); none means nothing is sent.</summary>
-    public static string? TOVREL_BASE_URL { get; private set; }
 
     public int InFlightCount => _inFlight.Count;
 

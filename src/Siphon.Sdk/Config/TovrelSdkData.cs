@@ -16,23 +16,16 @@ public static class TovrelSdkData
 
     private static readonly FieldInfo[] Fields = typeof(TovrelSdkConfig).GetFields(BindingFlags.Public | BindingFlags.Instance);
     private static readonly string DefaultFolder = Path.Combine(AppContext.BaseDirectory, "data");
-    private static TovrelSdkConfig? _config;
-
-    static TovrelSdkData()
+    /// <summary>Where the text resource lives: the data folder beside the program unless a test points the world elsewhere.</summary>
+    public static string ResourceFolder
     {
-        World.ProcessReset += () =>
-        {
-            _config = null;
-            ResourceFolder = DefaultFolder;
-        };
+        get => SdkSlots.Current?.ResourceFolder ?? DefaultFolder;
+        set => SdkSlots.Required.ResourceFolder = value;
     }
-
-    /// <summary>Where the text resource lives: the data folder beside the program unless a test points elsewhere.</summary>
-    public static string ResourceFolder { get; set; } = DefaultFolder;
 
     public static string ResourcePath => Path.Combine(ResourceFolder, ResourceName + ".json");
 
-    private static TovrelSdkConfig Config => _config ?? RefreshTovrelSdkData();
+    private static TovrelSdkConfig Config => SdkSlots.Current?.Config ?? RefreshTovrelSdkData();
 
     public static string? aws_developer_id => Config.aws_developer_id;
     public static string? aws_game_id => Config.aws_game_id;
@@ -76,7 +69,7 @@ public static class TovrelSdkData
         if (text is not null) Fill(config, text, path);
         if (Environment.GetEnvironmentVariable(ApiKeyVariable) is { Length: > 0 } apiKey) config.aws_api_key = apiKey;
         if (Environment.GetEnvironmentVariable(DeveloperKeyVariable) is { Length: > 0 } developerKey) config.aws_developer_key = developerKey;
-        _config = config;
+        if (SdkSlots.Current is { } slots) slots.Config = config;
         return config;
     }
 

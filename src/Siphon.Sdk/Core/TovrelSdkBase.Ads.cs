@@ -48,11 +48,4 @@ public sealed partial class TovrelSdkBase
 
     private static void ReportAd(AdAction action, AdType type, string adUnitId) =>
         TovrelSdkServices.GameAnalytics.NewAdEvent(action, type, _gameVantixAdSdkName, adUnitId);
-
-    private static void ResetAdEvents()
-    {
-        ResetBannerEvents();
-        ResetInterstitialEvents();
-        ResetRewardedEvents();
-    }
 }

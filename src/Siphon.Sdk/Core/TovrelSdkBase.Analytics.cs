@@ -3,18 +3,18 @@ using Siphon.Sdk.Services;
 public sealed partial class TovrelSdkBase
 {
     /// <summary>A level start ("level_start") or completion ("level_complete") with its level, for the backend sender.</summary>
-    internal static event Action<string, string>? ProgressionReported;
+    internal static event Action<string, string> ProgressionReported { add => CallbackSlot.Add(ref Events.ProgressionReported, value); remove => CallbackSlot.Remove(ref Events.ProgressionReported, value); }
 
     public void ANALYTICS_LevelStart(string value)
     {
         Progression(ProgressionStatus.Start, value, "TovrelSdkBase.ANALYTICS_LevelStart");
-        ProgressionReported?.Invoke("level_start", value);
+        Events.ProgressionReported("level_start", value);
     }
 
     public void ANALYTICS_LevelComplete(string value)
     {
         Progression(ProgressionStatus.Complete, value, "TovrelSdkBase.ANALYTICS_LevelComplete");
-        ProgressionReported?.Invoke("level_complete", value);
+        Events.ProgressionReported("level_complete", value);
     }
 
     public void ANALYTICS_LevelFail(string value) => Progression(ProgressionStatus.Fail, value, "TovrelSdkBase.ANALYTICS_LevelFail");

@@ -16,20 +16,12 @@ public enum TovrelSdkBannerAdPositionEnum
 public sealed partial class TovrelSdkBase
 {
     // Each list starts with a handler that does nothing, so raising never finds it empty.
-    public static event Action BANNER_OnLoadSuccess = static () => { };
-    public static event Action<AdError?> BANNER_OnLoadFail = static _ => { };
-    public static event Action BANNER_OnCollapse = static () => { };
-    public static event Action BANNER_OnExpand = static () => { };
-    public static event Action BANNER_OnClick = static () => { };
+    public static event Action BANNER_OnLoadSuccess { add => CallbackSlot.Add(ref Events.BANNER_OnLoadSuccess, value); remove => CallbackSlot.Remove(ref Events.BANNER_OnLoadSuccess, value); }
+    public static event Action<AdError?> BANNER_OnLoadFail { add => CallbackSlot.Add(ref Events.BANNER_OnLoadFail, value); remove => CallbackSlot.Remove(ref Events.BANNER_OnLoadFail, value); }
+    public static event Action BANNER_OnCollapse { add => CallbackSlot.Add(ref Events.BANNER_OnCollapse, value); remove => CallbackSlot.Remove(ref Events.BANNER_OnCollapse, value); }
+    public static event Action BANNER_OnExpand { add => CallbackSlot.Add(ref Events.BANNER_OnExpand, value); remove => CallbackSlot.Remove(ref Events.BANNER_OnExpand, value); }
+    public static event Action BANNER_OnClick { add => CallbackSlot.Add(ref Events.BANNER_OnClick, value); remove => CallbackSlot.Remove(ref Events.BANNER_OnClick, value); }
 
-    private static void ResetBannerEvents()
-    {
-        BANNER_OnLoadSuccess = static () => { };
-        BANNER_OnLoadFail = static _ => { };
-        BANNER_OnCollapse = static () => { };
-        BANNER_OnExpand = static () => { };
-        BANNER_OnClick = static () => { };
-    }
 
     /// <summary>Creates the banner at a place; it loads and shows itself. The keywords are accepted and ignored.</summary>
     public void BANNER_Load(TovrelSdkBannerAdPositionEnum position, string keywords, string userDataKeywords)
@@ -73,28 +65,28 @@ public sealed partial class TovrelSdkBase
 
     internal void OnAdLoadedEvent(string adUnitId)
     {
-        BANNER_OnLoadSuccess();
+        Events.BANNER_OnLoadSuccess();
         ReportAd(AdAction.Loaded, AdType.Banner, _monetizationSdkBannerAdUnitId);
     }
 
     internal void OnAdFailedEvent(string adUnitId, AdError error)
     {
         BANNER_Destroy();
-        BANNER_OnLoadFail(error);
+        Events.BANNER_OnLoadFail(error);
         ReportAd(AdAction.FailedShow, AdType.Banner, _monetizationSdkBannerAdUnitId);
     }
 
-    internal void OnAdCollapsedEvent(string adUnitId) => BANNER_OnCollapse();
+    internal void OnAdCollapsedEvent(string adUnitId) => Events.BANNER_OnCollapse();
 
     internal void OnAdExpandedEvent(string adUnitId)
     {
-        BANNER_OnExpand();
+        Events.BANNER_OnExpand();
         ReportAd(AdAction.Show, AdType.Banner, _monetizationSdkBannerAdUnitId);
     }
 
     internal void OnAdClickedEvent(string adUnitId)
     {
-        BANNER_OnClick();
+        Events.BANNER_OnClick();
         ReportAd(AdAction.Clicked, AdType.Banner, _monetizationSdkBannerAdUnitId);
     }
 }

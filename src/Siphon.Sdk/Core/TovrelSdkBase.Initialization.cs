@@ -26,16 +26,10 @@ public sealed partial class TovrelSdkBase
     private bool _monetizationSdkTimedOut;
 
     // Each list starts with a handler that does nothing, so raising never finds it empty.
-    public static event Action INIT_OnMonetizationSdkReady = static () => { };
-    public static event Action INIT_OnAttributionSdkReady = static () => { };
-    public static event Action INIT_OnTovrelSdkReady = static () => { };
+    public static event Action INIT_OnMonetizationSdkReady { add => CallbackSlot.Add(ref Events.INIT_OnMonetizationSdkReady, value); remove => CallbackSlot.Remove(ref Events.INIT_OnMonetizationSdkReady, value); }
+    public static event Action INIT_OnAttributionSdkReady { add => CallbackSlot.Add(ref Events.INIT_OnAttributionSdkReady, value); remove => CallbackSlot.Remove(ref Events.INIT_OnAttributionSdkReady, value); }
+    public static event Action INIT_OnTovrelSdkReady { add => CallbackSlot.Add(ref Events.INIT_OnTovrelSdkReady, value); remove => CallbackSlot.Remove(ref Events.INIT_OnTovrelSdkReady, value); }
 
-    private static void ResetInitializationEvents()
-    {
-        INIT_OnMonetizationSdkReady = static () => { };
-        INIT_OnAttributionSdkReady = static () => { };
-        INIT_OnTovrelSdkReady = static () => { };
-    }
 
     /// <summary>Starts the SDK once; the callback runs when it is ready. A second call is refused and its callback dropped.</summary>
     public void InitializeTovrelSdk(Action? onTovrelSdkInitialized)
@@ -64,7 +58,7 @@ public sealed partial class TovrelSdkBase
         yield return InitializeAttributionSdk();
         METADATA_CacheMetadata(() =>
         {
-            INIT_OnTovrelSdkReady();
+            Events.INIT_OnTovrelSdkReady();
             _tovrelSdkOnInit?.Invoke();
             _tovrelSdkOnInit = null;
             _tovrelSdkInitializationStarted = false;
@@ -126,7 +120,7 @@ public sealed partial class TovrelSdkBase
         _monetizationSdkTimedOut = false;
         Log("TovrelSdkBase.OnSdkInitializedEvent country: " + configuration.CountryCode);
         SubscribeMonetizationSdk();
-        INIT_OnMonetizationSdkReady();
+        Events.INIT_OnMonetizationSdkReady();
     }
 
     private IEnumerator InitializeAttributionSdk()
@@ -141,7 +135,7 @@ public sealed partial class TovrelSdkBase
         TovrelSdkServices.Attribution.Start(new AttributionConfig(TovrelSdkData.attrix_appToken ?? "", test, test ? "debug" : "error", LogDelegate));
         _attributionSdkInitializationStarted = false;
         _attributionSdkInitialized = true;
-        INIT_OnAttributionSdkReady();
+        Events.INIT_OnAttributionSdkReady();
         var analytics = TovrelSdkServices.GameAnalytics;
         analytics.Initialize();
         analytics.SubscribeToAdRevenue(TovrelSdkServices.AdMediation);

@@ -4,22 +4,13 @@ public sealed partial class TovrelSdkBase
 {
     // Each list starts with a handler that does nothing, so raising never finds it empty. The network's close is
     // not passed on, so the dismiss event is never raised.
-    public static event Action INTERSTITIAL_OnLoadSuccess = static () => { };
-    public static event Action<AdError?> INTERSTITIAL_OnLoadFail = static _ => { };
-    public static event Action INTERSTITIAL_OnDismiss = static () => { };
-    public static event Action INTERSTITIAL_OnClick = static () => { };
-    public static event Action INTERSTITIAL_OnShow = static () => { };
-    public static event Action INTERSTITIAL_OnExpire = static () => { };
+    public static event Action INTERSTITIAL_OnLoadSuccess { add => CallbackSlot.Add(ref Events.INTERSTITIAL_OnLoadSuccess, value); remove => CallbackSlot.Remove(ref Events.INTERSTITIAL_OnLoadSuccess, value); }
+    public static event Action<AdError?> INTERSTITIAL_OnLoadFail { add => CallbackSlot.Add(ref Events.INTERSTITIAL_OnLoadFail, value); remove => CallbackSlot.Remove(ref Events.INTERSTITIAL_OnLoadFail, value); }
+    public static event Action INTERSTITIAL_OnDismiss { add => CallbackSlot.Add(ref Events.INTERSTITIAL_OnDismiss, value); remove => CallbackSlot.Remove(ref Events.INTERSTITIAL_OnDismiss, value); }
+    public static event Action INTERSTITIAL_OnClick { add => CallbackSlot.Add(ref Events.INTERSTITIAL_OnClick, value); remove => CallbackSlot.Remove(ref Events.INTERSTITIAL_OnClick, value); }
+    public static event Action INTERSTITIAL_OnShow { add => CallbackSlot.Add(ref Events.INTERSTITIAL_OnShow, value); remove => CallbackSlot.Remove(ref Events.INTERSTITIAL_OnShow, value); }
+    public static event Action INTERSTITIAL_OnExpire { add => CallbackSlot.Add(ref Events.INTERSTITIAL_OnExpire, value); remove => CallbackSlot.Remove(ref Events.INTERSTITIAL_OnExpire, value); }
 
-    private static void ResetInterstitialEvents()
-    {
-        INTERSTITIAL_OnLoadSuccess = static () => { };
-        INTERSTITIAL_OnLoadFail = static _ => { };
-        INTERSTITIAL_OnDismiss = static () => { };
-        INTERSTITIAL_OnClick = static () => { };
-        INTERSTITIAL_OnShow = static () => { };
-        INTERSTITIAL_OnExpire = static () => { };
-    }
 
     /// <summary>Asks the network for an interstitial; the keywords are accepted and ignored.</summary>
     public void INTERSTITIAL_Load(string keywords, string userKeywords)
@@ -51,26 +42,26 @@ public sealed partial class TovrelSdkBase
 
     internal void OnInterstitialLoadedEvent(string adUnitId)
     {
-        INTERSTITIAL_OnLoadSuccess();
+        Events.INTERSTITIAL_OnLoadSuccess();
         ReportAd(AdAction.Loaded, AdType.Interstitial, _monetizationSdkInterstitialAdUnitId);
     }
 
     internal void OnInterstitialFailedEvent(string adUnitId, AdError error)
     {
         INTERSTITIAL_Destroy();
-        INTERSTITIAL_OnLoadFail(error);
+        Events.INTERSTITIAL_OnLoadFail(error);
         ReportAd(AdAction.FailedShow, AdType.Interstitial, _monetizationSdkInterstitialAdUnitId);
     }
 
     internal void OnInterstitialClickedEvent(string adUnitId)
     {
-        INTERSTITIAL_OnClick();
+        Events.INTERSTITIAL_OnClick();
         ReportAd(AdAction.Clicked, AdType.Interstitial, _monetizationSdkInterstitialAdUnitId);
     }
 
     internal void OnInterstitialShownEvent(string adUnitId)
     {
-        INTERSTITIAL_OnShow();
+        Events.INTERSTITIAL_OnShow();
         ReportAd(AdAction.Show, AdType.Interstitial, _monetizationSdkInterstitialAdUnitId);
     }
 
@@ -78,7 +69,7 @@ public sealed partial class TovrelSdkBase
     internal void OnInterstitialExpiredEvent(string adUnitId, AdError error)
     {
         INTERSTITIAL_Destroy();
-        INTERSTITIAL_OnExpire();
+        Events.INTERSTITIAL_OnExpire();
         ReportAd(AdAction.FailedShow, AdType.Interstitial, _monetizationSdkInterstitialAdUnitId);
     }
 }

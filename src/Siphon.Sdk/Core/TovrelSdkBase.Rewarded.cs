@@ -3,26 +3,15 @@ using Siphon.Sdk.Services;
 public sealed partial class TovrelSdkBase
 {
     // Each list starts with a handler that does nothing, so raising never finds it empty.
-    public static event Action REWARDED_OnLoadSuccess = static () => { };
-    public static event Action<AdError?> REWARDED_OnLoadFail = static _ => { };
-    public static event Action<AdError?> REWARDED_OnShowFail = static _ => { };
-    public static event Action REWARDED_OnClose = static () => { };
-    public static event Action<AdReward, AdInfo> REWARDED_OnReward = static (_, _) => { };
-    public static event Action REWARDED_OnClick = static () => { };
-    public static event Action REWARDED_OnShow = static () => { };
-    public static event Action REWARDED_OnExpire = static () => { };
+    public static event Action REWARDED_OnLoadSuccess { add => CallbackSlot.Add(ref Events.REWARDED_OnLoadSuccess, value); remove => CallbackSlot.Remove(ref Events.REWARDED_OnLoadSuccess, value); }
+    public static event Action<AdError?> REWARDED_OnLoadFail { add => CallbackSlot.Add(ref Events.REWARDED_OnLoadFail, value); remove => CallbackSlot.Remove(ref Events.REWARDED_OnLoadFail, value); }
+    public static event Action<AdError?> REWARDED_OnShowFail { add => CallbackSlot.Add(ref Events.REWARDED_OnShowFail, value); remove => CallbackSlot.Remove(ref Events.REWARDED_OnShowFail, value); }
+    public static event Action REWARDED_OnClose { add => CallbackSlot.Add(ref Events.REWARDED_OnClose, value); remove => CallbackSlot.Remove(ref Events.REWARDED_OnClose, value); }
+    public static event Action<AdReward, AdInfo> REWARDED_OnReward { add => CallbackSlot.Add(ref Events.REWARDED_OnReward, value); remove => CallbackSlot.Remove(ref Events.REWARDED_OnReward, value); }
+    public static event Action REWARDED_OnClick { add => CallbackSlot.Add(ref Events.REWARDED_OnClick, value); remove => CallbackSlot.Remove(ref Events.REWARDED_OnClick, value); }
+    public static event Action REWARDED_OnShow { add => CallbackSlot.Add(ref Events.REWARDED_OnShow, value); remove => CallbackSlot.Remove(ref Events.REWARDED_OnShow, value); }
+    public static event Action REWARDED_OnExpire { add => CallbackSlot.Add(ref Events.REWARDED_OnExpire, value); remove => CallbackSlot.Remove(ref Events.REWARDED_OnExpire, value); }
 
-    private static void ResetRewardedEvents()
-    {
-        REWARDED_OnLoadSuccess = static () => { };
-        REWARDED_OnLoadFail = static _ => { };
-        REWARDED_OnShowFail = static _ => { };
-        REWARDED_OnClose = static () => { };
-        REWARDED_OnReward = static (_, _) => { };
-        REWARDED_OnClick = static () => { };
-        REWARDED_OnShow = static () => { };
-        REWARDED_OnExpire = static () => { };
-    }
 
     /// <summary>The ad network's answer.</summary>
     public bool REWARDED_Ready() => Network.IsRewardedAdReady(_monetizationSdkRewardedAdUnitId);
@@ -52,37 +41,37 @@ public sealed partial class TovrelSdkBase
 
     internal void OnRewardedVideoLoadedEvent(string adUnitId)
     {
-        REWARDED_OnLoadSuccess();
+        Events.REWARDED_OnLoadSuccess();
         ReportAd(AdAction.Loaded, AdType.RewardedVideo, _monetizationSdkRewardedAdUnitId);
     }
 
     internal void OnRewardedVideoFailedEvent(string adUnitId, AdError error)
     {
-        REWARDED_OnLoadFail(error);
+        Events.REWARDED_OnLoadFail(error);
         ReportAd(AdAction.FailedShow, AdType.RewardedVideo, _monetizationSdkRewardedAdUnitId);
     }
 
     internal void OnRewardedVideoFailedToPlayEvent(string adUnitId, AdError error)
     {
-        REWARDED_OnShowFail(error);
+        Events.REWARDED_OnShowFail(error);
         ReportAd(AdAction.FailedShow, AdType.RewardedVideo, _monetizationSdkRewardedAdUnitId);
     }
 
     internal void OnRewardedVideoReceivedRewardEvent(string adUnitId, AdReward reward, AdInfo adInfo)
     {
-        REWARDED_OnReward(reward, adInfo);
+        Events.REWARDED_OnReward(reward, adInfo);
         ReportAd(AdAction.RewardReceived, AdType.RewardedVideo, _monetizationSdkRewardedAdUnitId);
     }
 
     internal void OnRewardedVideoClickedEvent(string adUnitId)
     {
-        REWARDED_OnClick();
+        Events.REWARDED_OnClick();
         ReportAd(AdAction.Clicked, AdType.RewardedVideo, _monetizationSdkRewardedAdUnitId);
     }
 
     internal void OnRewardedVideoShownEvent(string adUnitId)
     {
-        REWARDED_OnShow();
+        Events.REWARDED_OnShow();
         ReportAd(AdAction.Show, AdType.RewardedVideo, _monetizationSdkRewardedAdUnitId);
     }
 }

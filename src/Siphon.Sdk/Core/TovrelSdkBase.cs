@@ -10,15 +10,9 @@ public sealed partial class TovrelSdkBase : TovrelSdkLazySingleton<TovrelSdkBase
     /// <summary>Ad unit used for rewarded advertisements; chosen when the SDK starts.</summary>
     internal string _monetizationSdkRewardedAdUnitId = "";
 
-    static TovrelSdkBase()
-    {
-        World.ProcessReset += () =>
-        {
-            ResetInitializationEvents();
-            ProgressionReported = null;
-            ResetAdEvents();
-        };
-    }
+    // The current world's event lists: the core and its events belong to one world.
+    private static TovrelSdkEventLists Events =>
+        (World.Current ?? throw new InvalidOperationException("No world is current: the SDK lives in a world.")).Registry.Get<TovrelSdkEventLists>();
 
     protected override void AwakeImpl()
     {

@@ -6,32 +6,28 @@ using Siphon.Engine;
 /// </summary>
 public abstract class TovrelSdkLazySingleton<T> : TovrelSdkLoggingGelvo where T : TovrelSdkLazySingleton<T>, new()
 {
-    private static readonly object Gate = new();
-    private static T? _instance;
-
-    static TovrelSdkLazySingleton()
+    private sealed class Slot
     {
-        World.ProcessReset += () =>
-        {
-            lock (Gate) _instance = null;
-        };
+        public T? Instance;
     }
 
     public static T Instance
     {
         get
         {
-            var current = _instance;
+            var world = World.Current ?? throw new InvalidOperationException($"No world is current: {typeof(T).Name} lives in a world.");
+            var slot = world.Registry.Get<Slot>();
+            var current = slot.Instance;
             if (current.Exists()) return current;
-            lock (Gate)
+            lock (slot)
             {
-                if (!_instance.Exists())
+                if (!slot.Instance.Exists())
                 {
-                    var go = new GameObject(typeof(T).Name + " (singleton)");
-                    go.World.DontDestroyOnLoad(go);
-                    _instance = go.AddComponent<T>();
+                    var go = new GameObject(typeof(T).Name + " (singleton)", world);
+                    world.DontDestroyOnLoad(go);
+                    slot.Instance = go.AddComponent<T>();
                 }
-                return _instance;
+                return slot.Instance;
             }
         }
     }

@@ -8,21 +8,12 @@ public abstract class TovrelSdkLoggingGelvo : Behaviour
 {
     public const string TovrelSdkLogName = "TOVREL_SDK_LOG";
 
-    private static TovrelSdkLogDossal? _tovrelSdkLog;
-
-    static TovrelSdkLoggingGelvo()
-    {
-        World.ProcessReset += () => _tovrelSdkLog = null;
-    }
+    // The current world's log asset, made on the first line logged there; outside a world only warnings are kept (in the engine log).
+    private static TovrelSdkLogDossal? _tovrelSdkLog => World.Current?.Registry.Find<TovrelSdkLogDossal>();
 
     public static void Log(string msg, bool showWarning = false)
     {
-        if (_tovrelSdkLog is null)
-        {
-            _tovrelSdkLog = new TovrelSdkLogDossal();
-            _tovrelSdkLog.log = "";
-        }
-        _tovrelSdkLog.Log(msg, showWarning);
+        World.Current?.Registry.Get<TovrelSdkLogDossal>().Log(msg, showWarning);
         if (showWarning) Siphon.Engine.Log.Warning(msg);
     }
 

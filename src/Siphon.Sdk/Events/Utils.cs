@@ -5,13 +5,12 @@ public static class Utils
 {
     private static readonly Func<DateTimeOffset> SystemClock = static () => DateTimeOffset.UtcNow;
 
-    static Utils()
+    /// <summary>The current world's time source of <see cref="Timestamp"/>; tests set their own.</summary>
+    public static Func<DateTimeOffset> Clock
     {
-        Siphon.Engine.World.ProcessReset += () => Clock = SystemClock;
+        get => SdkSlots.Current?.Clock ?? SystemClock;
+        set => SdkSlots.Required.Clock = value;
     }
-
-    /// <summary>The time source of <see cref="Timestamp"/>; tests set their own.</summary>
-    public static Func<DateTimeOffset> Clock { get; set; } = SystemClock;
 
     /// <summary>Whole milliseconds since 1970-01-01 00:00 UTC.</summary>
     public static long Timestamp() => Clock().ToUnixTimeMilliseconds();

@@ -2,7 +2,7 @@ using Siphon.Sdk.Services;
 
 public sealed partial class TovrelSdk
 {
-    private static IAdMediationService? _revenueNetwork;
+    private static IAdMediationService? _revenueNetwork { get => State._revenueNetwork; set => State._revenueNetwork = value; }
 
     /// <summary>Connects the facade's handlers to the core's ad events, and its revenue handlers to the network.</summary>
     static partial void SubscribeAdEvents()
@@ -53,12 +53,4 @@ public sealed partial class TovrelSdk
 
     /// <summary>Impression revenue: written to the SDK log and not forwarded anywhere.</summary>
     internal static void ILRD_OnAdReveneuPaid(string format, AdInfo adInfo) => Log("TovrelSdk.ILRD_OnAdTrack");
-
-    private static void ResetAds()
-    {
-        ResetBanner();
-        ResetInterstitial();
-        ResetRewarded();
-        _revenueNetwork = null;
-    }
 }

@@ -4,12 +4,12 @@ using Siphon.Sdk.Services;
 
 public sealed partial class TovrelSdk
 {
-    private static float _bannerRefreshDuration;
-    private static Coroutine? _bannerRefreshCoroutine;
-    private static TovrelSdk? _bannerRefreshOwner;
-    private static Action? _bannerOnSuccess;
-    private static Action<AdError?>? _bannerOnFail;
-    private static bool _bannerDestroyCoroutine;
+    private static float _bannerRefreshDuration { get => State._bannerRefreshDuration; set => State._bannerRefreshDuration = value; }
+    private static Coroutine? _bannerRefreshCoroutine { get => State._bannerRefreshCoroutine; set => State._bannerRefreshCoroutine = value; }
+    private static TovrelSdk? _bannerRefreshOwner { get => State._bannerRefreshOwner; set => State._bannerRefreshOwner = value; }
+    private static Action? _bannerOnSuccess { get => State._bannerOnSuccess; set => State._bannerOnSuccess = value; }
+    private static Action<AdError?>? _bannerOnFail { get => State._bannerOnFail; set => State._bannerOnFail = value; }
+    private static bool _bannerDestroyCoroutine { get => State._bannerDestroyCoroutine; set => State._bannerDestroyCoroutine = value; }
 
     /// <summary>Asks for the banner at the bottom centre; once loaded it refreshes every <paramref name="refreshTime"/> seconds.</summary>
     public static void BANNER_ShowBanner(Action? onSuccess, Action<AdError?>? onFail, int refreshTime)
@@ -101,15 +101,5 @@ public sealed partial class TovrelSdk
             yield return new WaitForSeconds(_bannerRefreshDuration);
             TovrelSdkBase.Instance.BANNER_Refresh("", "");
         }
-    }
-
-    private static void ResetBanner()
-    {
-        _bannerRefreshDuration = 0f;
-        _bannerRefreshCoroutine = null;
-        _bannerRefreshOwner = null;
-        _bannerOnSuccess = null;
-        _bannerOnFail = null;
-        _bannerDestroyCoroutine = false;
     }
 }

@@ -3,7 +3,7 @@ using Siphon.Engine;
 public sealed partial class TovrelSdk
 {
     /// <summary>Scenes loaded so far minus those unloaded, as the facade has seen them.</summary>
-    internal static int _additiveSceneCount;
+    internal static int _additiveSceneCount { get => State._additiveSceneCount; set => State._additiveSceneCount = value; }
 
     private static readonly Action MonetizationReadyHandler = INIT_OnMonetizationSdkReady;
     private static readonly Action AttributionReadyHandler = INIT_OnAttributionSdkReady;

@@ -3,10 +3,10 @@ using Siphon.Sdk.Services;
 public sealed partial class TovrelSdk
 {
     // One pending request per step; a newer request replaces the older one.
-    private static Action? _interstitialOnLoadSuccess;
-    private static Action<AdError?>? _interstitialOnLoadFail;
-    private static Action? _interstitialOnShowSuccess;
-    private static Action<AdError?>? _interstitialOnShowFail;
+    private static Action? _interstitialOnLoadSuccess { get => State._interstitialOnLoadSuccess; set => State._interstitialOnLoadSuccess = value; }
+    private static Action<AdError?>? _interstitialOnLoadFail { get => State._interstitialOnLoadFail; set => State._interstitialOnLoadFail = value; }
+    private static Action? _interstitialOnShowSuccess { get => State._interstitialOnShowSuccess; set => State._interstitialOnShowSuccess = value; }
+    private static Action<AdError?>? _interstitialOnShowFail { get => State._interstitialOnShowFail; set => State._interstitialOnShowFail = value; }
 
     /// <summary>Makes sure an interstitial is loaded: success at once when one is ready, else after the load.</summary>
     public static void INTERSTITIAL_HasInterstitial(Action? onSuccess, Action<AdError?>? onFail)
@@ -77,12 +77,4 @@ public sealed partial class TovrelSdk
     internal static void INTERSTITIAL_OnClick() => Log("TovrelSdk.INTERSTITIAL_OnClick");
 
     internal static void INTERSTITIAL_OnDismiss() => TovrelSdkBase.Instance.INTERSTITIAL_Destroy();
-
-    private static void ResetInterstitial()
-    {
-        _interstitialOnLoadSuccess = null;
-        _interstitialOnLoadFail = null;
-        _interstitialOnShowSuccess = null;
-        _interstitialOnShowFail = null;
-    }
 }

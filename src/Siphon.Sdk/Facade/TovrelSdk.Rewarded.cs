@@ -3,10 +3,10 @@ using Siphon.Sdk.Services;
 public sealed partial class TovrelSdk
 {
     // One pending request per step; a newer request replaces the older one.
-    private static Action? _rewardedOnLoadSuccess;
-    private static Action<AdError?>? _rewardedOnLoadFail;
-    private static Action? _rewardedOnShowSuccess;
-    private static Action<AdError?>? _rewardedOnShowFail;
+    private static Action? _rewardedOnLoadSuccess { get => State._rewardedOnLoadSuccess; set => State._rewardedOnLoadSuccess = value; }
+    private static Action<AdError?>? _rewardedOnLoadFail { get => State._rewardedOnLoadFail; set => State._rewardedOnLoadFail = value; }
+    private static Action? _rewardedOnShowSuccess { get => State._rewardedOnShowSuccess; set => State._rewardedOnShowSuccess = value; }
+    private static Action<AdError?>? _rewardedOnShowFail { get => State._rewardedOnShowFail; set => State._rewardedOnShowFail = value; }
 
     /// <summary>Makes sure a rewarded advertisement is loaded: success at once when one is ready, else after the load.</summary>
     public static void REWARDED_HasRewarded(Action? onSuccess, Action<AdError?>? onFail)
@@ -108,12 +108,4 @@ public sealed partial class TovrelSdk
     internal static void REWARDED_OnClick() => Log("TovrelSdk.REWARDED_OnClick");
 
     internal static void REWARDED_OnExpire() => Log("TovrelSdk.REWARDED_OnExpire");
-
-    private static void ResetRewarded()
-    {
-        _rewardedOnLoadSuccess = null;
-        _rewardedOnLoadFail = null;
-        _rewardedOnShowSuccess = null;
-        _rewardedOnShowFail = null;
-    }
 }

@@ -4,63 +4,47 @@ namespace Siphon.Sdk.Services;
 
 /// <summary>
 /// The outside services the SDK core talks to. Each defaults to its desktop stand-in on first use; the start scene's
-/// objects and tests may put their own in first. Cleared with the world.
+/// objects and tests may put their own in first. Each world has its own.
 /// </summary>
 public static class TovrelSdkServices
 {
-    private static IGameAnalyticsService? _gameAnalytics;
-    private static IAdMediationService? _adMediation;
-    private static IAttributionService? _attribution;
-    private static ILinkOpener? _links;
-    private static IAdvertisingIdService? _advertisingId;
-
-    static TovrelSdkServices()
-    {
-        World.ProcessReset += () =>
-        {
-            _gameAnalytics = null;
-            _adMediation = null;
-            _attribution = null;
-            _links = null;
-            _advertisingId = null;
-        };
-    }
+    private static SdkSlots S => SdkSlots.Required;
 
     public static IGameAnalyticsService GameAnalytics
     {
-        get => _gameAnalytics ??= new JsonLinesGameAnalytics(Path.Combine(Application.PersistentDataPath, JsonLinesGameAnalytics.FileName));
-        set => _gameAnalytics = value;
+        get => S.GameAnalytics ??= new JsonLinesGameAnalytics(Path.Combine(Application.PersistentDataPath, JsonLinesGameAnalytics.FileName));
+        set => S.GameAnalytics = value;
     }
 
     public static IAdMediationService AdMediation
     {
-        get => _adMediation ??= DesktopAdMediation.Create();
-        set => _adMediation = value;
+        get => S.AdMediation ??= DesktopAdMediation.Create();
+        set => S.AdMediation = value;
     }
 
     /// <summary>The attribution service; without the start scene's object, a stand-in on an object of its own.</summary>
     public static IAttributionService Attribution
     {
-        get => _attribution ??= CreateAttributionStandIn();
-        set => _attribution = value;
+        get => S.Attribution ??= CreateAttributionStandIn();
+        set => S.Attribution = value;
     }
 
     public static ILinkOpener Links
     {
-        get => _links ??= new DesktopLinkOpener();
-        set => _links = value;
+        get => S.Links ??= new DesktopLinkOpener();
+        set => S.Links = value;
     }
 
     public static IAdvertisingIdService AdvertisingId
     {
-        get => _advertisingId ??= new DesktopAdvertisingId();
-        set => _advertisingId = value;
+        get => S.AdvertisingId ??= new DesktopAdvertisingId();
+        set => S.AdvertisingId = value;
     }
 
     /// <summary>A scene's own service object takes the place unless one is there already.</summary>
-    internal static void Offer(IAttributionService attribution) => _attribution ??= attribution;
+    internal static void Offer(IAttributionService attribution) => S.Attribution ??= attribution;
 
-    internal static void Offer(IGameAnalyticsService gameAnalytics) => _gameAnalytics ??= gameAnalytics;
+    internal static void Offer(IGameAnalyticsService gameAnalytics) => S.GameAnalytics ??= gameAnalytics;
 
     private static DesktopAttribution CreateAttributionStandIn()
     {
