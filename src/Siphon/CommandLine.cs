@@ -17,6 +17,9 @@ internal sealed record LaunchOptions
     public bool Autoplay { get; init; }
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>A WAV file to write the game's mix to.</summary>
+    public string? AudioOutPath { get; init; }
+
     /// <summary>Development mode for this run, whatever the scene stores.</summary>
     public bool Dev { get; init; }
     public bool Help { get; init; }
@@ -35,6 +38,7 @@ internal static class CommandLine
           --report FILE|-     write a JSON summary at exit to FILE, or to standard output with -
           --autoplay          let the built-in player play
           --screenshot FILE   write a PNG of the last frame at exit (window only)
+          --audio-out FILE    write the game's mix to a WAV file (headless too)
           --dev               development mode for this run (frame-time overlay, debug canvas)
           --help              show this text
         """;
@@ -81,6 +85,10 @@ internal static class CommandLine
                 case "--screenshot":
                     if (Value() is not { } shot || string.IsNullOrWhiteSpace(shot)) return Fail(out error, "--screenshot needs a file");
                     o = o with { ScreenshotPath = shot };
+                    break;
+                case "--audio-out":
+                    if (Value() is not { } wav || string.IsNullOrWhiteSpace(wav)) return Fail(out error, "--audio-out needs a file");
+                    o = o with { AudioOutPath = wav };
                     break;
                 default:
                     return Fail(out error, $"unknown option '{arg}'");

@@ -147,6 +147,7 @@ internal static class RunReport
             w.WriteNumber("coinsLoose", game.coinsLoose);
             w.WriteNumber("coinsCarried", game.coinsCarried);
             w.WriteNumber("coinsBanked", game.coinsBanked);
+            w.WriteNumber("coinsPickedUp", game.coinsPickedUp);
             w.WriteNumber("adsShown", game.adsShown);
             w.WriteNumber("offersClaimed", game.offersClaimed);
             w.WriteNumber("errors", errors);
@@ -159,8 +160,18 @@ internal static class RunReport
             w.WriteEndObject();
             w.WriteNumber("allocatedBytesPerFrame", Math.Round(stats.AllocatedBytesPerFrame, 1));
             w.WriteNumber("allocatedBytesPerFrameMainThread", Math.Round(stats.MainThreadAllocatedBytesPerFrame, 1));
+            var audio = world.GetSystem<Siphon.Engine.Audio.AudioSystem>();
+            WriteCounts(w, "soundsPlayed", audio.Started);
+            WriteCounts(w, "soundsCut", audio.Cut);
             w.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    private static void WriteCounts(Utf8JsonWriter w, string name, IReadOnlyDictionary<string, int> counts)
+    {
+        w.WriteStartObject(name);
+        foreach (var (key, count) in counts.OrderBy(kv => kv.Key, StringComparer.Ordinal)) w.WriteNumber(key, count);
+        w.WriteEndObject();
     }
 }

@@ -28,6 +28,11 @@ internal static class SiphonProgram
             stderr.WriteLine($"Siphon: --report {report}: {problem}");
             return 2;
         }
+        if (options.AudioOutPath is { } wav && ReportFile.Problem(wav) is { } wavProblem)
+        {
+            stderr.WriteLine($"Siphon: --audio-out {wav}: {wavProblem}");
+            return 2;
+        }
 
         var dataPath = DataFolder.Resolve(options.DataDir);
         DataFolderLock? folderLock;
@@ -68,9 +73,16 @@ internal static class SiphonProgram
         Log.AddSink(console);
         Log.AddSink(file);
         World? world = null;
+        Siphon.Engine.Audio.WavRecorder? recorder = null;
         try
         {
             world = new World(new WorldOptions { DataPath = dataPath, Headless = options.Headless });
+            if (options.AudioOutPath is { } wavPath)
+            {
+                var time = world.Time;
+                recorder = new Siphon.Engine.Audio.WavRecorder(wavPath, () => time.UnscaledTime);
+                world.GetSystem<Siphon.Engine.Audio.AudioSystem>().Device = recorder;
+            }
             world.Platform.DevelopmentModeForced = options.Dev;
             var host = options.Headless ? new HeadlessHost(world) : WindowHost.Create(options.Dev);
             if (options.Reset) ResetSave(world);
@@ -124,6 +136,7 @@ internal static class SiphonProgram
         finally
         {
             world?.Dispose();
+            recorder?.Dispose();
             Log.RemoveSink(console);
             Log.RemoveSink(file);
         }

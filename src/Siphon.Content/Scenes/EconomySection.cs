@@ -29,6 +29,7 @@ public static class EconomySection
         SoundLibrary.FillClips(bank.Sounds);
         go.AddComponent<Zelko.Template.AudioManager>();
         go.AddComponent<GameSoundCues>();
+        go.AddComponent<MusicLoop>();
     }
 
     /// <summary>The coin that flies from the player to the money counter.</summary>

@@ -46,6 +46,10 @@ public static class StacksSection
         var report = new GameObject("Coin Report").AddComponent<StackReport>();
         report.playerPile = pile;
         report.bank = bank;
+
+        var cue = bank.GameObject.AddComponent<CoinSoundCue>();
+        cue.pile = pile;
+        cue.bank = bank;
     }
 
     // Stacked coins meet neither loose coins nor the pickup trigger (so they are never picked up twice).

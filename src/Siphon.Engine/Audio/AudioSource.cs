@@ -1,5 +1,8 @@
 namespace Siphon.Engine.Audio;
 
+/// <summary>The volume groups the player sets apart.</summary>
+public enum AudioBus { Effects, Music }
+
 /// <summary>
 /// Plays clips from an object (not positional: every sound is heard at its volume). <see cref="Play"/> restarts
 /// the main clip; <see cref="PlayOneShot"/> layers extra clips that do not interrupt it. Playback runs in real
@@ -28,6 +31,9 @@ public sealed class AudioSource : Behaviour
     }
 
     public bool Loop { get; set; }
+
+    /// <summary>Which of the player's volumes scales this source.</summary>
+    public AudioBus Bus { get; set; }
     public bool Mute { get; set; }
 
     /// <summary>Play the clip whenever the source becomes enabled on an active object.</summary>

@@ -21,6 +21,9 @@ public sealed class AudioSystem : WorldSystem
     }
 
     private readonly List<Voice> _voices = new();
+    private readonly Dictionary<string, int> _started = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _cut = new(StringComparer.Ordinal);
+    private readonly float[] _busVolume = [1f, 1f];
     private readonly List<int> _stopped = new();
     private int _nextVoice;
     private IAudioDevice _device = new SilentAudioDevice();
@@ -55,6 +58,20 @@ public sealed class AudioSystem : WorldSystem
         set => _masterVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : _masterVolume;
     }
 
+    /// <summary>Scales the voices of one bus, 0..1 (the player's effects and music volumes).</summary>
+    public float GetBusVolume(AudioBus bus) => _busVolume[(int)bus];
+
+    public void SetBusVolume(AudioBus bus, float volume)
+    {
+        if (float.IsFinite(volume)) _busVolume[(int)bus] = Math.Clamp(volume, 0f, 1f);
+    }
+
+    /// <summary>Voices started so far, by clip name.</summary>
+    public IReadOnlyDictionary<string, int> Started => _started;
+
+    /// <summary>Voices stopped before their clip ended (a restart, a stop, a voice taken for a newer one), by clip name.</summary>
+    public IReadOnlyDictionary<string, int> Cut => _cut;
+
     /// <summary>Silences every voice without stopping it (the player's sound switch).</summary>
     public bool Muted { get; set; }
 
@@ -83,6 +100,7 @@ public sealed class AudioSystem : WorldSystem
     private int Start(AudioSource s, AudioClip clip, float volumeScale, bool oneShot)
     {
         int id = ++_nextVoice;
+        System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_started, clip.Name, out _)++;
         _voices.Add(new Voice { Id = id, Source = s, Clip = clip, VolumeScale = volumeScale, OneShot = oneShot });
         return id;
     }
@@ -90,7 +108,7 @@ public sealed class AudioSystem : WorldSystem
     internal void StopAll(AudioSource s)
     {
         for (int i = _voices.Count - 1; i >= 0; i--)
-            if (_voices[i].Source == s) End(i);
+            if (_voices[i].Source == s) End(i, early: true);
         s.MainVoice = 0;
     }
 
@@ -98,7 +116,7 @@ public sealed class AudioSystem : WorldSystem
     {
         if (id == 0) return;
         for (int i = _voices.Count - 1; i >= 0; i--)
-            if (_voices[i].Id == id) { End(i); return; }
+            if (_voices[i].Id == id) { End(i, early: true); return; }
     }
 
     internal bool IsPlaying(AudioSource s)
@@ -115,9 +133,10 @@ public sealed class AudioSystem : WorldSystem
         return 0f;
     }
 
-    private void End(int index)
+    private void End(int index, bool early)
     {
         var v = _voices[index];
+        if (early) System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_cut, v.Clip.Name, out _)++;
         if (v.Started) _stopped.Add(v.Id);
         if (!v.OneShot && v.Source.MainVoice == v.Id) v.Source.MainVoice = 0;
         _voices.RemoveAt(index);
@@ -143,13 +162,13 @@ public sealed class AudioSystem : WorldSystem
                     if (!loop || len <= 0f)
                     {
                         _voices[i] = v;
-                        End(i);
+                        End(i, early: false);
                         continue;
                     }
                     v.Position %= len;
                 }
             }
-            float volume = src.Mute || Muted || IsSilenced ? 0f : src.Volume * v.VolumeScale * _masterVolume;
+            float volume = src.Mute || Muted || IsSilenced ? 0f : src.Volume * v.VolumeScale * _masterVolume * _busVolume[(int)src.Bus];
             if (!v.Started)
             {
                 v.Started = true;

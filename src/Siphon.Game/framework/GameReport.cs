@@ -15,6 +15,7 @@ public sealed class GameReport
     public int coinsLoose;
     public int coinsCarried;
     public int coinsBanked;
+    public int coinsPickedUp;
     public int adsShown;
     public int offersClaimed;
 }

@@ -3,6 +3,7 @@ using Siphon.Engine;
 using Siphon.Engine.Tweening;
 using Siphon.Engine.Physics;
 using Siphon.Engine.Rendering;
+using Zelko.Template;
 
 /// <summary>
 /// The ordered pieces of one stage part. Shows and hides pieces as the part's HP moves; on a building under a pipe
@@ -87,6 +88,7 @@ public class FracturedParts : Behaviour
         var piece = parts[partIndex];
         bool present = partIndex >= partStats.Count || partStats[partIndex];
         if (!piece.ActiveSelf || !present) return;
+        if (breakable) EventManager.Get<BrickBroken>().Execute(piece);
         if (pipe.Exists() && target.Exists())
         {
             SendToPipe(pipe, partIndex, target, visualHPAddition);

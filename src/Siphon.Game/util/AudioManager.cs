@@ -15,5 +15,7 @@ public sealed class AudioManager : Singleton<AudioManager>
 
     public void PlaySound(string name, bool refresh) => audioManager?.PlaySound(name, refresh);
 
+    public void PlaySound(string name, bool refresh, float pitchScale) => audioManager?.PlaySound(name, refresh, pitchScale);
+
     public void StopSound(string name) => audioManager?.StopSound(name);
 }

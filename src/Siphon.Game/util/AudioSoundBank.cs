@@ -21,6 +21,7 @@ public class AudioManager : Behaviour
         foreach (var sound in Sounds)
         {
             if (refresh && sound.source is not null) Destroy(sound.source);
+            if (refresh) foreach (var extra in sound.extraSources) Destroy(extra);
             LoadSound(sound);
         }
         isSoundsLoaded = true;
@@ -28,20 +29,30 @@ public class AudioManager : Behaviour
 
     public void LoadSound(Sound sound)
     {
+        sound.source = NewSource(sound);
+        sound.extraSources = new AudioSource[Math.Max(0, sound.voices - 1)];
+        for (int i = 0; i < sound.extraSources.Length; i++) sound.extraSources[i] = NewSource(sound);
+        if (sound.playOnAwake) sound.Play();
+    }
+
+    private AudioSource NewSource(Sound sound)
+    {
         var source = GameObject.AddComponent<AudioSource>();
         source.Clip = sound.clip;
         source.Volume = sound.volume;
         source.Pitch = sound.pitch;
         source.Loop = sound.loop;
-        sound.source = source;
-        if (sound.playOnAwake) sound.Play();
+        return source;
     }
 
-    public void PlaySound(string name, bool refresh)
+    public void PlaySound(string name, bool refresh) => PlaySound(name, refresh, 1f);
+
+    /// <summary>As <see cref="PlaySound(string, bool)"/>, at <paramref name="pitchScale"/> times the sound's pitch.</summary>
+    public void PlaySound(string name, bool refresh, float pitchScale)
     {
         var sound = GetSoundWithName(name);
         if (sound is null) return;
-        if (sound.source is null || !sound.source.IsPlaying || refresh) sound.Play();
+        if (sound.HasFreeVoice || refresh) sound.Play(pitchScale);
     }
 
     public void StopSound(string name) => GetSoundWithName(name)?.Stop();

@@ -15,6 +15,7 @@ public static class SoundLibrary
     public const string Pump = "pump";
     public const string BrickLand = "brick";
     public const string Coin = "coin";
+    public const string Purchase = "purchase";
     public const string StageComplete = "stage_complete";
     public const string StructureComplete = "structure_complete";
 
@@ -34,6 +35,7 @@ public static class SoundLibrary
         Pump => MakePump(),
         BrickLand => MakeBrick(),
         Coin => MakeCoin(),
+        Purchase => MakePurchase(),
         StageComplete => MakeStageComplete(),
         StructureComplete => MakeStructureComplete(),
         _ => null,
@@ -75,6 +77,15 @@ public static class SoundLibrary
         var first = Synth.Tone(Coin, 987.77f, 0.06f, Waveform.Square, 0.12f, envelope: new Adsr(0.002f, 0.02f, 0.6f, 0.01f));
         var second = Synth.Tone(Coin, 1318.51f, 0.22f, Waveform.Square, 0.12f, envelope: new Adsr(0.002f, 0.05f, 0.5f, 0.15f));
         return Sequence(Coin, first, second);
+    }
+
+    // A bright pop and a rising fifth, G5 to D6: something was bought.
+    private static AudioClip MakePurchase()
+    {
+        var pop = Synth.Chirp(Purchase, 300f, 900f, 0.05f, Waveform.Sine, 0.35f, envelope: new Adsr(0.002f, 0.03f, 0.2f, 0.015f));
+        var low = Synth.Tone(Purchase, 783.99f, 0.08f, Waveform.Triangle, 0.3f, envelope: new Adsr(0.003f, 0.03f, 0.6f, 0.02f));
+        var high = Synth.Tone(Purchase, 1174.66f, 0.25f, Waveform.Triangle, 0.3f, envelope: new Adsr(0.003f, 0.05f, 0.5f, 0.17f));
+        return Sequence(Purchase, pop, low, high);
     }
 
     // A rising C major arpeggio that rings out: C5, E5, G5, C6.
