@@ -82,24 +82,51 @@ public sealed class PausePanelTests : IDisposable
         Assert.False(Time.IsPaused);
     }
 
+    private Rect Bar(string row) =>
+        _t.World.FindObjectsOfType<RectTransform>().First(r => r.GameObject.Name == "Slider" && r.Transform.Parent!.GameObject.Name == row).ScreenRect;
+
     [Fact]
-    public void Sound_and_volume_are_kept_in_the_preferences_and_reach_every_voice()
+    public void Sound_and_the_two_volumes_are_kept_in_the_preferences_and_reach_their_voices()
     {
+        var audio = _t.World.GetSystem<AudioSystem>();
+        audio.Device = new AudioMixer(); // a sound card
         Panel.Open();
         _t.Frames(1);
-        var audio = _t.World.GetSystem<AudioSystem>();
         Click("Row 1"); // sound off
         Assert.True(audio.Muted);
         Assert.Equal(0, Preferences.GetInt(SoundSettings.SoundOnKey));
         Assert.Contains("Off", Panel.soundLabel.Value);
 
-        // A press on the left end of the volume bar sets it near zero.
-        var bar = _t.World.FindObjectsOfType<RectTransform>().First(r => r.GameObject.Name == "Slider").ScreenRect;
-        _input.Tap(new Vector2(bar.X + bar.Width * 0.25f, bar.Y + bar.Height / 2));
+        // A press on the left end of a volume bar sets it near zero; each bar keeps to its own bus.
+        var effects = Bar("Volume");
+        _input.Tap(new Vector2(effects.X + effects.Width * 0.25f, effects.Y + effects.Height / 2));
         _t.Frames(2);
-        Assert.InRange(audio.MasterVolume, 0.2f, 0.3f);
+        Assert.InRange(audio.GetBusVolume(AudioBus.Effects), 0.2f, 0.3f);
+        Assert.Equal(SoundSettings.DefaultMusicVolume, audio.GetBusVolume(AudioBus.Music), 3);
         Assert.InRange(Preferences.GetFloat(SoundSettings.VolumeKey), 0.2f, 0.3f);
-        Assert.Equal("Volume 25%", Panel.volumeLabel.Value);
+        Assert.Equal("Effects 25%", Panel.volumeLabel.Value);
+
+        var music = Bar("Music Volume");
+        _input.Tap(new Vector2(music.X + music.Width * 0.75f, music.Y + music.Height / 2));
+        _t.Frames(2);
+        Assert.InRange(audio.GetBusVolume(AudioBus.Music), 0.7f, 0.8f);
+        Assert.InRange(audio.GetBusVolume(AudioBus.Effects), 0.2f, 0.3f);
+        Assert.Equal("Music 75%", Panel.musicVolumeLabel.Value);
+    }
+
+    [Fact]
+    public void Without_a_sound_card_the_panel_says_so_and_its_sound_controls_do_nothing()
+    {
+        Panel.Open(); // headless: no sound card
+        _t.Frames(1);
+        Assert.Equal(PausePanelStyle.SoundUnavailable, Panel.soundLabel.Value);
+        Click("Row 1");
+        var effects = Bar("Volume");
+        _input.Tap(new Vector2(effects.X + effects.Width * 0.1f, effects.Y + effects.Height / 2));
+        _t.Frames(2);
+        Assert.Equal(1, Preferences.GetInt(SoundSettings.SoundOnKey, 1));
+        Assert.False(Preferences.HasKey(SoundSettings.VolumeKey));
+        Assert.Equal(PausePanelStyle.SoundUnavailable, Panel.soundLabel.Value);
     }
 
     [Fact]
@@ -107,16 +134,16 @@ public sealed class PausePanelTests : IDisposable
     {
         Panel.Open();
         _t.Frames(1);
-        Click("Row 3");
+        Click("Row 4");
         Assert.True(Display.PendingFullScreen);
         Assert.Equal(PausePanelStyle.FullScreenOn, Panel.fullScreenLabel.Value);
 
         // Headless there is no multisampling; turning it on stores 1 and asks for the window to be rebuilt.
-        Click("Row 4");
+        Click("Row 5");
         Assert.Equal(1, Preferences.GetInt(Display.MsaaKey));
         Assert.True(Display.TakeRebuildRequest());
         Assert.Equal(PausePanelStyle.AntiAliasingOn, Panel.antiAliasingLabel.Value);
-        Click("Row 4");
+        Click("Row 5");
         Assert.Equal(0, Preferences.GetInt(Display.MsaaKey));
     }
 
@@ -130,13 +157,16 @@ public sealed class PausePanelTests : IDisposable
 
         Panel.Open();
         _t.Frames(1);
-        Click("Row 5");
+        Click("Row 6");
         Assert.True(Panel.confirm.ActiveSelf);
+        // The question stands alone: none of the settings rows shows or takes a click beneath it.
+        Assert.False(Panel.settings.ActiveInHierarchy);
         Click("No");
         Assert.False(Panel.confirm.ActiveSelf);
+        Assert.True(Panel.settings.ActiveInHierarchy);
         Assert.Equal(500, SaveManager.instance.GetMoney());
 
-        Click("Row 5");
+        Click("Row 6");
         var stored = prefs.GetString(SaveManager.SaveKey);
         Click("Yes");
         Assert.True(_t.RunUntil(() => SaveManager.HasInstance && SaveManager.instance.gameSave is not null && !oldPanel.Exists(), 120));

@@ -28,6 +28,8 @@ public sealed class CommandLineTests
     [InlineData("--data-dir", " ")]
     [InlineData("--report", "--headless")]
     [InlineData("--screenshot", "")]
+    [InlineData("--audio-out")]
+    [InlineData("--audio-out", "/")] // a folder
     public void A_bad_command_line_prints_the_usage_and_exits_2(params string[] args)
     {
         var stdout = new StringWriter();

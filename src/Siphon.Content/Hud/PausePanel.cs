@@ -18,8 +18,13 @@ public sealed class PausePanel : Behaviour
     public GameObject panel = null!;
     public RectTransform card = null!;
     public GameObject confirm = null!;
+
+    /// <summary>The card and its shadow, hidden while the reset question stands in their place.</summary>
+    public GameObject settings = null!;
     public Text soundLabel = null!;
     public Text volumeLabel = null!;
+    public Text musicVolumeLabel = null!;
+    public Slider musicVolume = null!;
     public Text fullScreenLabel = null!;
     public Text antiAliasingLabel = null!;
     public Slider volume = null!;
@@ -42,7 +47,7 @@ public sealed class PausePanel : Behaviour
     {
         if (Input.GetKeyDown(KeyCode.Escape) || Input.GetGamepadButtonDown(GamepadButton.Start))
         {
-            if (IsOpen && confirm.ActiveSelf) confirm.SetActive(false);
+            if (IsOpen && confirm.ActiveSelf) CancelReset();
             else if (IsOpen) Close();
             else Open();
         }
@@ -61,10 +66,11 @@ public sealed class PausePanel : Behaviour
         if (IsOpen) return;
         Time.Pause(this);
         panel.SetActive(true);
-        confirm.SetActive(false);
+        CancelReset();
         foreach (var b in heldWhilePaused)
             if (b.Exists()) b.Enabled = false;
         volume.SetValueWithoutNotify(SoundSettings.Volume);
+        musicVolume.SetValueWithoutNotify(SoundSettings.MusicVolume);
         Refresh();
         _popIn = 0f;
     }
@@ -88,6 +94,7 @@ public sealed class PausePanel : Behaviour
 
     public void ToggleSound()
     {
+        if (!SoundSettings.Available) return;
         SoundSettings.SetSoundOn(!SoundSettings.SoundOn);
         Refresh();
     }
@@ -95,6 +102,12 @@ public sealed class PausePanel : Behaviour
     public void SetVolume(float value)
     {
         SoundSettings.SetVolume(value);
+        Refresh();
+    }
+
+    public void SetMusicVolume(float value)
+    {
+        SoundSettings.SetMusicVolume(value);
         Refresh();
     }
 
@@ -113,9 +126,17 @@ public sealed class PausePanel : Behaviour
 
     private static bool AntiAliasing => Preferences.HasKey(Display.MsaaKey) ? Preferences.GetInt(Display.MsaaKey) == 1 : Display.IsAntiAliased;
 
-    public void AskReset() => confirm.SetActive(true);
+    public void AskReset()
+    {
+        settings.SetActive(false);
+        confirm.SetActive(true);
+    }
 
-    public void CancelReset() => confirm.SetActive(false);
+    public void CancelReset()
+    {
+        confirm.SetActive(false);
+        settings.SetActive(true);
+    }
 
     public void ConfirmReset()
     {
@@ -126,10 +147,28 @@ public sealed class PausePanel : Behaviour
 
     public void Quit() => Application.Quit();
 
+    private static string Percent(string format, float value) =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, format, (int)MathF.Round(value * 100f));
+
+    private static void Dim(GameObject row, bool usable)
+    {
+        foreach (var image in row.GetComponentsInChildren<Image>(includeInactive: true))
+            image.Color = image.Color.WithAlpha(usable ? 1f : PausePanelStyle.UnavailableOpacity);
+        foreach (var text in row.GetComponentsInChildren<Text>(includeInactive: true))
+            text.Color = text.Color.WithAlpha(usable ? 1f : PausePanelStyle.UnavailableOpacity);
+    }
+
     private void Refresh()
     {
-        soundLabel.Value = SoundSettings.SoundOn ? PausePanelStyle.SoundOn : PausePanelStyle.SoundOff;
-        volumeLabel.Value = string.Format(System.Globalization.CultureInfo.InvariantCulture, PausePanelStyle.Volume, (int)MathF.Round(SoundSettings.Volume * 100f));
+        bool available = SoundSettings.Available;
+        soundLabel.Value = !available ? PausePanelStyle.SoundUnavailable : SoundSettings.SoundOn ? PausePanelStyle.SoundOn : PausePanelStyle.SoundOff;
+        volumeLabel.Value = Percent(PausePanelStyle.Volume, SoundSettings.Volume);
+        musicVolumeLabel.Value = Percent(PausePanelStyle.MusicVolume, SoundSettings.MusicVolume);
+        // Without a sound card the sound controls keep their place, dimmed and deaf to the pointer.
+        volume.Interactable = musicVolume.Interactable = available;
+        Dim(soundLabel.Transform.Parent!.GameObject, available);
+        Dim(volume.Transform.Parent!.GameObject, available);
+        Dim(musicVolume.Transform.Parent!.GameObject, available);
         antiAliasingLabel.Value = AntiAliasing ? PausePanelStyle.AntiAliasingOn : PausePanelStyle.AntiAliasingOff;
         fullScreenLabel.Value = FullScreenWanted ? PausePanelStyle.FullScreenOn : PausePanelStyle.FullScreenOff;
     }

@@ -25,8 +25,11 @@ public static class PausePanelBuilder
         pause.panel = backdrop.GameObject;
 
         var size = PausePanelStyle.CardSize;
-        Ui.Shadow(backdrop.Transform, Ui.Center, Vector2.Zero, size, PausePanelStyle.CardRadius);
-        var card = Ui.Element(backdrop.Transform, "Card", Ui.Center, Vector2.Zero, size);
+        // The settings sit in one group (shadow and card), so the reset question can take their place whole.
+        var settings = Ui.Fill(backdrop.Transform, "Settings");
+        pause.settings = settings.GameObject;
+        Ui.Shadow(settings.Transform, Ui.Center, Vector2.Zero, size, PausePanelStyle.CardRadius);
+        var card = Ui.Element(settings.Transform, "Card", Ui.Center, Vector2.Zero, size);
         Ui.Image(card, ImageShape.RoundedRectangle, HudStyle.Card, PausePanelStyle.CardRadius, raycast: true);
         pause.card = card;
         Ui.Text(card.Transform, "Title", Ui.Top, new Vector2(0, -PausePanelStyle.TitleTop), new Vector2(size.X, PausePanelStyle.TitleHeight), PausePanelStyle.Title,
@@ -35,7 +38,8 @@ public static class PausePanelBuilder
         int row = 0;
         Row(card, row++, PausePanelStyle.Resume, HudStyle.Buy, HudStyle.White, pause.Close);
         pause.soundLabel = Row(card, row++, "", PausePanelStyle.Row, HudStyle.Ink, pause.ToggleSound);
-        pause.volumeLabel = VolumeRow(card, row++, pause);
+        pause.volumeLabel = VolumeRow(card, row++, "Volume", pause.SetVolume, out pause.volume);
+        pause.musicVolumeLabel = VolumeRow(card, row++, "Music Volume", pause.SetMusicVolume, out pause.musicVolume);
         pause.fullScreenLabel = Row(card, row++, "", PausePanelStyle.Row, HudStyle.Ink, pause.ToggleFullScreen);
         pause.antiAliasingLabel = Row(card, row++, "", PausePanelStyle.Row, HudStyle.Ink, pause.ToggleAntiAliasing);
         Row(card, row++, PausePanelStyle.Reset, PausePanelStyle.Danger, HudStyle.White, pause.AskReset);
@@ -63,18 +67,17 @@ public static class PausePanelBuilder
         return Ui.Text(rt.Transform, "Label", Ui.Center, Vector2.Zero, size, label, PausePanelStyle.RowFontSize, ink);
     }
 
-    private static Text VolumeRow(RectTransform card, int row, PausePanel pause)
+    private static Text VolumeRow(RectTransform card, int row, string name, Action<float> onChange, out Slider slider)
     {
         var size = PausePanelStyle.RowSize;
-        var rt = Ui.Element(card.Transform, "Volume", Ui.Top, RowPosition(row), size);
+        var rt = Ui.Element(card.Transform, name, Ui.Top, RowPosition(row), size);
         var label = Ui.Text(rt.Transform, "Label", Ui.Left, Vector2.Zero, new Vector2(size.X * PausePanelStyle.VolumeLabelShare, size.Y), "", PausePanelStyle.RowFontSize,
             HudStyle.Ink, alignment: TextAnchor.MiddleLeft);
-        var slider = Ui.Bar(rt.Transform, "Slider", Ui.Right, Vector2.Zero, new Vector2(size.X * PausePanelStyle.VolumeSliderShare, size.Y * PausePanelStyle.VolumeSliderHeight), HudStyle.Track, HudStyle.Progress);
+        slider = Ui.Bar(rt.Transform, "Slider", Ui.Right, Vector2.Zero, new Vector2(size.X * PausePanelStyle.VolumeSliderShare, size.Y * PausePanelStyle.VolumeSliderHeight), HudStyle.Track, HudStyle.Progress);
         slider.Interactable = true;
         // The whole bar takes the pointer, so a press anywhere on it sets the volume.
         slider.GameObject.GetComponent<Image>()!.RaycastTarget = true;
-        slider.OnValueChanged.AddListener(pause.SetVolume);
-        pause.volume = slider;
+        slider.OnValueChanged.AddListener(onChange);
         return label;
     }
 
@@ -83,13 +86,15 @@ public static class PausePanelBuilder
         var size = PausePanelStyle.ConfirmSize;
         float pad = PausePanelStyle.ConfirmPadding, gap = PausePanelStyle.ConfirmButtonGap;
         var rt = Ui.Element(parent, "Confirm Reset", Ui.Center, Vector2.Zero, size);
-        Ui.Image(rt, ImageShape.RoundedRectangle, HudStyle.Card, PausePanelStyle.CardRadius, raycast: true);
-        var text = Ui.Text(rt.Transform, "Question", Ui.Top, new Vector2(0, -pad), new Vector2(size.X - 2 * pad, PausePanelStyle.ConfirmTextHeight), PausePanelStyle.ConfirmText,
+        Ui.Shadow(rt.Transform, Ui.Center, Vector2.Zero, size, PausePanelStyle.CardRadius);
+        var dialog = Ui.Element(rt.Transform, "Dialog", Ui.Center, Vector2.Zero, size);
+        Ui.Image(dialog, ImageShape.RoundedRectangle, HudStyle.Card, PausePanelStyle.CardRadius, raycast: true);
+        var text = Ui.Text(dialog.Transform, "Question", Ui.Top, new Vector2(0, -pad), new Vector2(size.X - 2 * pad, PausePanelStyle.ConfirmTextHeight), PausePanelStyle.ConfirmText,
             PausePanelStyle.ConfirmFontSize, HudStyle.Ink);
         text.HorizontalOverflow = HorizontalWrapMode.Wrap;
         var half = new Vector2((size.X - 2 * pad - gap) * 0.5f, PausePanelStyle.RowSize.Y);
-        Button(rt.Transform, "No", Ui.Bottom, new Vector2(-(half.X + gap) * 0.5f, pad), half, PausePanelStyle.ConfirmNo, PausePanelStyle.Row, HudStyle.Ink, pause.CancelReset);
-        Button(rt.Transform, "Yes", Ui.Bottom, new Vector2((half.X + gap) * 0.5f, pad), half, PausePanelStyle.ConfirmYes, PausePanelStyle.Confirm, HudStyle.White, pause.ConfirmReset);
+        Button(dialog.Transform, "No", Ui.Bottom, new Vector2(-(half.X + gap) * 0.5f, pad), half, PausePanelStyle.ConfirmNo, PausePanelStyle.Row, HudStyle.Ink, pause.CancelReset);
+        Button(dialog.Transform, "Yes", Ui.Bottom, new Vector2((half.X + gap) * 0.5f, pad), half, PausePanelStyle.ConfirmYes, PausePanelStyle.Confirm, HudStyle.White, pause.ConfirmReset);
         return rt.GameObject;
     }
 

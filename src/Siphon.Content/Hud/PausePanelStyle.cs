@@ -9,10 +9,10 @@ public static class PausePanelStyle
     /// <summary>Above the HUD and the house ads, so the panel always covers them.</summary>
     public const int SortingOrder = 500;
 
-    public static readonly Vector2 CardSize = new(520, 820);
+    public static readonly Vector2 CardSize = new(520, 910);
     public const float CardRadius = 36f;
     public static readonly Vector2 RowSize = new(420, 78);
-    public const float RowGap = 16f;
+    public const float RowGap = 14f;
     public const float FirstRowTop = 130f;
     public const float TitleTop = 30f;
     public const float TitleHeight = 80f;
@@ -25,7 +25,7 @@ public static class PausePanelStyle
     public const float VolumeSliderShare = 0.46f;
     public const float VolumeSliderHeight = 0.4f;
 
-    /// <summary>The reset question over the card: a little narrower than it, padded, its two buttons side by side.</summary>
+    /// <summary>The reset question, a dialog of its own in place of the card: padded, its two buttons side by side.</summary>
     public static readonly Vector2 ConfirmSize = new(CardSize.X - 40, 360);
     public const float ConfirmPadding = 30f;
     public const float ConfirmTextHeight = 180f;
@@ -49,7 +49,12 @@ public static class PausePanelStyle
     public const string Resume = "Resume";
     public const string SoundOn = "Sound: On";
     public const string SoundOff = "Sound: Off";
-    public const string Volume = "Volume {0}%";
+    public const string SoundUnavailable = "Sound unavailable";
+    public const string Volume = "Effects {0}%";
+    public const string MusicVolume = "Music {0}%";
+
+    /// <summary>Controls that cannot act (no sound card) keep their place at this opacity.</summary>
+    public const float UnavailableOpacity = 0.45f;
     public const string FullScreenOn = "Fullscreen: On";
     public const string FullScreenOff = "Fullscreen: Off";
     public const string AntiAliasingOn = "Anti-aliasing: On";

@@ -78,7 +78,7 @@ public class SoundTests
     [Fact]
     public void Every_game_sound_is_short_and_within_full_scale()
     {
-        foreach (var name in new[] { SoundLibrary.Footstep, SoundLibrary.Pump, SoundLibrary.BrickLand, SoundLibrary.Coin, SoundLibrary.StageComplete })
+        foreach (var name in new[] { SoundLibrary.Footstep, SoundLibrary.Pump, SoundLibrary.BrickLand, SoundLibrary.Coin, SoundLibrary.Purchase, SoundLibrary.StageComplete })
         {
             var clip = SoundLibrary.Create(name)!;
             Assert.InRange(clip.Length, 0.02f, 1.2f);
@@ -109,5 +109,37 @@ public class SoundTests
         SoundLibrary.FillClips(new[] { a, b });
         Assert.Same(clip, a.clip);
         Assert.Same(clip, b.clip);
+    }
+
+    [Fact]
+    public void A_sound_with_voices_takes_a_free_one_and_only_with_all_busy_does_the_oldest_give_way()
+    {
+        using var t = new TestWorld();
+        var brick = new Sound { name = SoundLibrary.BrickLand, voices = 3, volume = 0.5f, pitchVariation = 0.1f, volumeVariation = 0.4f };
+        var audio = Bank(t, brick);
+        var system = t.World.GetSystem<Siphon.Engine.Audio.AudioSystem>();
+        var all = new[] { brick.source! }.Concat(brick.extraSources).ToArray();
+        Assert.Equal(3, all.Length);
+
+        for (int i = 0; i < 3; i++)
+        {
+            audio.PlaySound(SoundLibrary.BrickLand, false);
+            t.Frames(1);
+        }
+        Assert.All(all, s => Assert.True(s.IsPlaying));
+        Assert.False(system.Cut.ContainsKey(SoundLibrary.BrickLand));
+        // Every voice busy: a request without refresh waits, one with refresh takes the oldest voice.
+        audio.PlaySound(SoundLibrary.BrickLand, false);
+        Assert.False(system.Cut.ContainsKey(SoundLibrary.BrickLand));
+        var oldest = all.OrderByDescending(s => s.Time).First();
+        audio.PlaySound(SoundLibrary.BrickLand, true);
+        Assert.Equal(1, system.Cut[SoundLibrary.BrickLand]);
+        Assert.Equal(0f, oldest.Time);
+        Assert.Equal(4, system.Started[SoundLibrary.BrickLand]);
+
+        // Each start varies within its bounds, and not every start the same.
+        Assert.All(all, s => Assert.InRange(s.Pitch, 0.9f, 1.1f));
+        Assert.All(all, s => Assert.InRange(s.Volume, 0.3f, 0.5f));
+        Assert.True(all.Select(s => s.Pitch).Distinct().Count() > 1);
     }
 }
