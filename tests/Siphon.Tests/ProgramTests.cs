@@ -29,7 +29,6 @@ public sealed class CommandLineTests
     [InlineData("--report", "--headless")]
     [InlineData("--screenshot", "")]
     [InlineData("--audio-out")]
-    [InlineData("--audio-out", "/")] // a folder
     public void A_bad_command_line_prints_the_usage_and_exits_2(params string[] args)
     {
         var stdout = new StringWriter();
@@ -84,13 +83,14 @@ public sealed class StandardOutputTests
 public sealed class ReportPathTests
 {
     [Theory]
-    [InlineData("/", "it is a folder")]
-    [InlineData("/proc/siphon-report.json", "it cannot be written")]
-    public void A_report_path_that_cannot_take_the_report_is_refused_before_the_run(string path, string why)
+    [InlineData("--report", "/", "it is a folder")]
+    [InlineData("--report", "/proc/siphon-report.json", "it cannot be written")]
+    [InlineData("--audio-out", "/", "it is a folder")]
+    public void A_report_or_recording_path_that_cannot_take_the_file_is_refused_before_the_run(string option, string path, string why)
     {
         var stderr = new StringWriter();
-        Assert.Equal(2, SiphonProgram.Run(new[] { "--headless", "--frames", "1", "--report", path }, new StringWriter(), stderr));
-        Assert.Contains($"--report {path}: {why}", stderr.ToString());
+        Assert.Equal(2, SiphonProgram.Run(new[] { "--headless", "--frames", "1", option, path }, new StringWriter(), stderr));
+        Assert.Contains($"{option} {path}: {why}", stderr.ToString());
     }
 
     [SkippableFact]
