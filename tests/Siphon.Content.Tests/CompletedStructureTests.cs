@@ -7,7 +7,8 @@ namespace Siphon.Content.Tests;
 
 /// <summary>
 /// Every structure played through with real pipes and flying pieces: once the pieces are down, every completed part
-/// shows whole, and a restart shows the completed stages exactly as they were before it.
+/// shows whole, a restart shows the completed stages exactly as they were before it, and the finished structure
+/// leaves the world.
 /// </summary>
 public sealed class CompletedStructureTests
 {
@@ -55,10 +56,13 @@ public sealed class CompletedStructureTests
                 Assert.Equal(last, visual.currentStage);
                 Assert.Equal(before, Shown(visual, last));
 
-                // The last stage completes the structure, which gives way to the next one; its parts are still checked.
+                // The last stage completes the structure, which gives way to the next one and, never to be shown
+                // again, leaves the world: a stand-in of the same name keeps its place in the list.
                 Assert.True(t.RunUntil(() => PumpFrame(t, player) && player.playerVisual != visual, MaxFrames), "the structure is built");
                 Settle(t);
-                AssertWhole(Shown(visual, last + 1));
+                Assert.False(visual.Exists());
+                var standIn = player.playerVisuals[structure];
+                Assert.Equal((visual.GameObject.Name, 0), (standIn.GameObject.Name, standIn.stages.Count));
                 Assert.Empty(t.Log.Errors.Select(e => e.Message));
             }
         }

@@ -68,6 +68,7 @@ public sealed class StructureSwitchTests
         int authored = plan.StructurePlans.Count;
         var player = Load(t);
         Assert.Equal(authored, player.playerVisuals.Count);
+        float firstStageHP = player.playerVisuals[0].stages[0].StageParts.Sum(p => p.HP);
         for (int i = 0; i < authored; i++)
         {
             player.playerVisuals[i].VisualCompleted();
@@ -80,7 +81,10 @@ public sealed class StructureSwitchTests
         Assert.Equal("Lighthouse 2", round.GameObject.Name);
         int levels = plan.StructurePlans.Sum(s => s.Stages.Count);
         Assert.Equal(levels + 1, round.stages[0].level);
-        Assert.True(round.stages[0].StageParts.Sum(p => p.HP) > player.playerVisuals[0].stages[0].StageParts.Sum(p => p.HP));
+        Assert.True(round.stages[0].StageParts.Sum(p => p.HP) > firstStageHP);
+        // The passed ones have left the world; their stand-ins keep their names.
+        Assert.All(player.playerVisuals.Take(authored), v => Assert.Empty(v.stages));
+        Assert.Equal(authored + 2, t.World.FindObjectsOfType<PlayerVisual>(includeInactive: true).Length);
         Assert.Equal(1, Listeners(round.GetCurrentStage()));
         Assert.Single(t.World.FindObjectsOfType<BreakableSet>());
         Assert.Empty(t.Log.Errors.Select(e => e.Message));

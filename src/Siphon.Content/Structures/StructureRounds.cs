@@ -8,7 +8,9 @@ namespace Siphon.Content.Structures;
 /// Keeps the player's list of structures one ahead of the one being built, so the game never runs out: when the
 /// player reaches the last structure of the list, the next one of the endless list (the authored structures come
 /// round again, tougher and in new colours) is built and starts when the one before it completes. A load first
-/// builds up to the saved structure; the ones already passed stand in as empty, hidden placeholders.
+/// builds up to the saved structure; the ones already passed stand in as empty, hidden placeholders. A structure the
+/// player has passed is never shown again, so it too gives way to a placeholder and leaves the world: a game left
+/// open for weeks holds the structure in hand and the next one, not every one it ever finished.
 /// </summary>
 public sealed class StructureRounds : Behaviour
 {
@@ -19,6 +21,8 @@ public sealed class StructureRounds : Behaviour
     private BrickPartBuilder _bricks = null!;
     private BuildingsSection _buildings = null!;
     private Action _onLoad = null!;
+    // Structures before this index are placeholders already.
+    private int _passed;
 
     public void Setup(Player owner, ContentPlan plan, IslandData island, BrickPartBuilder bricks, BuildingsSection buildings)
     {
@@ -37,7 +41,16 @@ public sealed class StructureRounds : Behaviour
 
     protected override void Update()
     {
-        if (player.Exists() && player.currentVisualIndex >= player.playerVisuals.Count - 1) Append(placeholder: false);
+        if (!player.Exists()) return;
+        if (player.currentVisualIndex >= player.playerVisuals.Count - 1) Append(placeholder: false);
+        var visuals = player.playerVisuals;
+        for (; _passed < player.currentVisualIndex && _passed < visuals.Count; _passed++)
+        {
+            var passed = visuals[_passed];
+            if (!passed.Exists() || passed.stages.Count == 0) continue;
+            visuals[_passed] = Placeholder(passed.GameObject.Name);
+            Destroy(passed.GameObject);
+        }
     }
 
     /// <summary>Before the savers restore: the saved structure and the one after it must exist.</summary>
@@ -59,12 +72,7 @@ public sealed class StructureRounds : Behaviour
         var visuals = player!.playerVisuals;
         var plan = _plan.Structure(visuals.Count);
         PlayerVisual next;
-        if (placeholder)
-        {
-            var go = new GameObject(plan.Data.name);
-            go.Transform.SetParent(player.Transform, false);
-            next = go.AddComponent<IslandVisual>();
-        }
+        if (placeholder) next = Placeholder(plan.Data.name);
         else
         {
             next = StructuresSection.BuildStructure(plan, _island, player.Transform, _bricks, _buildings);
@@ -72,5 +80,14 @@ public sealed class StructureRounds : Behaviour
         }
         next.GameObject.SetActive(false);
         visuals.Add(next);
+    }
+
+    /// <summary>A passed structure's stand-in: its name (what the game still tells of it) and no stages.</summary>
+    private IslandVisual Placeholder(string name)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(player!.Transform, false);
+        go.SetActive(false);
+        return go.AddComponent<IslandVisual>();
     }
 }

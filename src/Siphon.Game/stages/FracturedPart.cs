@@ -4,7 +4,8 @@ using Siphon.Engine.Tweening;
 
 /// <summary>
 /// A piece in flight from a building to the player's structure: an arc to the pipe's building end, a straight slide
-/// to the player's end, an arc onto the piece being built, and a landing that raises the player's shown HP.
+/// to the player's end, an arc onto the piece being built, and a landing that raises the player's shown HP. The piece
+/// it built shows in its place from then on, so a landed piece leaves the world a moment later with its movers.
 /// </summary>
 public class FracturedPart : Behaviour
 {
@@ -16,7 +17,6 @@ public class FracturedPart : Behaviour
     private const float SlideReach = 0.1f;
     private const float TurnDuration = 0.1f;
     private const float SplashHeight = -0.225f;
-    private const float SettleDelay = 1f;
 
     public float HP;
     public TwoPointLerp? movementBehaviour;
@@ -35,13 +35,13 @@ public class FracturedPart : Behaviour
     public float pipeOffset;
     public PoolObject.Types particleType;
 
-    // One delegate per piece ends both arcs (the leg it ends is kept beside it); the settle waits on a time checked
-    // in the fixed step instead of a routine.
+    /// <summary>How long a landed piece stays over the piece it built before it goes.</summary>
+    public const float SettleDelay = 1f;
+
+    // One delegate per piece ends both arcs (the leg it ends is kept beside it).
     private Pipe? _pipeToFollow;
     private Action? _arrived;
     private bool _onLastArc;
-    private bool _settlePending;
-    private double _settleAt;
 
     /// <summary>True once the piece has come down on its target.</summary>
     public bool landed { get; private set; }
@@ -87,9 +87,6 @@ public class FracturedPart : Behaviour
         lerptime += 1f / pipe.waitForAutoPump * Time.DeltaTime;
     }
 
-    // Like a routine, a pending settle does not outlive the piece's deactivation.
-    protected override void OnDisable() => _settlePending = false;
-
     protected override void OnDestroy()
     {
         if (!landed && targetPart.Exists()) targetPart.PieceLost();
@@ -97,11 +94,6 @@ public class FracturedPart : Behaviour
 
     protected override void FixedUpdate()
     {
-        if (_settlePending && Time.TimeAsDouble >= _settleAt - 1e-7)
-        {
-            _settlePending = false;
-            Settle();
-        }
         if (!moving) return;
         lerptime += Time.FixedDeltaTime;
         Transform.Position = lerpStartPos + (endPoint - lerpStartPos) * Math.Clamp(lerptime, 0f, 1f);
@@ -134,18 +126,7 @@ public class FracturedPart : Behaviour
             var p = Transform.Position;
             PoolManager.instance.Spawn(particleType, new Vector3(p.X, SplashHeight, p.Z));
         }
-        if (IsActiveAndEnabled)
-        {
-            _settlePending = true;
-            _settleAt = Time.TimeAsDouble + SettleDelay;
-        }
-    }
-
-    /// <summary>The landed piece stays on, over the piece it built.</summary>
-    private void Settle()
-    {
-        if (!GameObject.Exists() || !target.Exists()) return;
-        Transform.SetParent(target);
-        Transform.LocalPosition = Vector3.Zero;
+        // Kept for ever, every landed piece would be one more object in the world: the piece it built stands for it.
+        Destroy(GameObject, SettleDelay);
     }
 }

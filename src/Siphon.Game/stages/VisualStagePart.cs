@@ -206,6 +206,18 @@ public class VisualStagePart : Behaviour
     {
         visualHP = HP;
         ShowWhole(true);
+        if (_piecesOnTheWay == 0) ReleasePieces();
+    }
+
+    /// <summary>
+    /// A built part never goes back, so once it shows whole with nothing more on its way its pieces are of no more use:
+    /// they leave the world and the whole mesh stands for them. A building's part keeps its pieces to break them.
+    /// </summary>
+    private void ReleasePieces()
+    {
+        if (!parts.Exists() || !parentStage.Exists() || parentStage.breakable) return;
+        Destroy(parts.GameObject);
+        parts = null;
     }
 
     public virtual void OnStagePartBroken()

@@ -167,6 +167,40 @@ public sealed class StagePartTests
         Assert.False(part.parts!.GameObject.ActiveSelf);
     }
 
+    [Theory]
+    // A built part never goes back: once whole with nothing on its way its pieces leave the world. A building's part
+    // keeps its pieces for breaking.
+    [InlineData(false, 0)]
+    [InlineData(false, 2)]
+    [InlineData(true, 0)]
+    public void A_built_part_drops_its_pieces_once_whole_and_down_and_a_building_keeps_them(bool breaking, int onTheWay)
+    {
+        using var tw = new TestWorld();
+        VisualStagePart part;
+        using (tw.World.DeferAwake())
+            part = breaking ? Building(tw.Create("Root").Transform, [[100f]]).BreakableStages[0].StageParts[0] : Stage(tw.Create("Root").Transform, false, (100f, 10)).StageParts[0];
+        tw.Frames(1);
+        var pieces = part.parts!.GameObject;
+        part.buildWithTransfer = onTheWay > 0;
+        for (int i = 0; i < onTheWay; i++) part.ExpectPiece();
+
+        if (breaking) part.Break(0);
+        else part.Build(100);
+        tw.Frames(1);
+        Assert.Equal(onTheWay > 0 || breaking, pieces.Exists());
+        for (int i = 0; i < onTheWay; i++)
+        {
+            Assert.True(pieces.Exists(), "pieces stay while some are on their way");
+            part.PieceLanded(50);
+            tw.Frames(1);
+        }
+
+        Assert.Equal(breaking, pieces.Exists());
+        Assert.Equal(breaking, part.parts.Exists());
+        Assert.True(part.singleMesh!.ActiveSelf);
+        Assert.Same(breaking ? part.parts!.parts[^1] : part.singleMesh, part.GetPartToBuild());
+    }
+
     [Fact]
     public void A_part_shown_whole_by_its_stage_stays_whole_as_late_pieces_land()
     {

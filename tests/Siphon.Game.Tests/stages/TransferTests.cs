@@ -80,9 +80,13 @@ public sealed class TransferTests
 
         Assert.True(f.TW.RunUntil(() => s.PlayerPart.visualHP >= 4, 1200));
         Assert.True(target.ActiveSelf);
-        f.TW.Seconds(1.2f);
-        Assert.All(flying, p => Assert.Same(target.Transform, p.Transform.Parent));
         Assert.All(flying, p => Assert.InRange(p.GetComponent<FracturedPart>()!.bandOffset, -0.1f, 0.1f));
+        // Landed, the pieces leave the world with their movers: the piece they built stands in their place.
+        int objects = f.World.Objects.Count;
+        f.TW.Seconds(FracturedPart.SettleDelay + 0.2f);
+        Assert.All(flying, p => Assert.False(p.Exists()));
+        Assert.Equal(objects - flying.Length, f.World.Objects.Count);
+        Assert.True(target.ActiveSelf);
     }
 
     [Fact]
