@@ -157,12 +157,11 @@ public sealed class RaylibHost : IFrameHost
         RL.SetExitKey(KeyboardKey.Null);
         if (stored is { } p)
         {
-            var monitors = Monitors();
-            if (p.IsOnAnyMonitor(monitors)) RL.SetWindowPosition(p.X, p.Y);
-            else Centre(p.Width, p.Height);
-            _windowedWidth = p.Width;
-            _windowedHeight = p.Height;
-            if (p.FullScreen) ToggleFullscreen();
+            var fitted = p.FitTo(Monitors(), CurrentMonitor());
+            if ((fitted.Width, fitted.Height) != (p.Width, p.Height)) RL.SetWindowSize(fitted.Width, fitted.Height);
+            RL.SetWindowPosition(fitted.X, fitted.Y);
+            (_windowedX, _windowedY, _windowedWidth, _windowedHeight) = (fitted.X, fitted.Y, fitted.Width, fitted.Height);
+            if (p.FullScreen) EnterFullscreen();
         }
         else if (Width <= 0 || Height <= 0)
         {
@@ -179,9 +178,16 @@ public sealed class RaylibHost : IFrameHost
 
     private static void Centre(int w, int h)
     {
+        var m = CurrentMonitor();
+        RL.SetWindowPosition(m.x + (m.w - w) / 2, m.y + (m.h - h) / 2);
+    }
+
+    /// <summary>The monitor the window is on: its origin and size.</summary>
+    private static (int x, int y, int w, int h) CurrentMonitor()
+    {
         int monitor = RL.GetCurrentMonitor();
         var origin = RL.GetMonitorPosition(monitor);
-        RL.SetWindowPosition((int)origin.X + (RL.GetMonitorWidth(monitor) - w) / 2, (int)origin.Y + (RL.GetMonitorHeight(monitor) - h) / 2);
+        return ((int)origin.X, (int)origin.Y, RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
     }
 
     private static List<(int x, int y, int w, int h)> Monitors()
@@ -223,13 +229,16 @@ public sealed class RaylibHost : IFrameHost
     private void ApplyFrameSettings(EnginePlatform platform)
     {
         _settingsChanged = false;
-        if (platform.VSyncCount > 0) RL.SetWindowState(ConfigFlags.VSyncHint);
+        // raylib's SetWindowState toggles fullscreen whenever the flags given differ from the window's in that
+        // flag, so the fullscreen flag goes along as it is: asking for vertical sync must not leave fullscreen.
+        if (platform.VSyncCount > 0) RL.SetWindowState(ConfigFlags.VSyncHint | (RL.IsWindowFullscreen() ? ConfigFlags.FullscreenMode : 0));
         else RL.ClearWindowState(ConfigFlags.VSyncHint);
     }
 
     private void Loop(World world, RunOptions options, ref GpuResources gpu, bool dev)
     {
         int frames = 0;
+        var input = world.GetSystem<InputSystem>();
         long last = Stopwatch.GetTimestamp();
         bool focused = RL.IsWindowFocused();
         if (!focused) world.SetFocus(false);
@@ -243,7 +252,6 @@ public sealed class RaylibHost : IFrameHost
                 gpu = Rebuild(world, gpu, WantsMsaa(world.Platform.Preferences));
                 last = Stopwatch.GetTimestamp();
             }
-            if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
             if (Display.TakeFullScreenRequest(out bool full) && full != RL.IsWindowFullscreen()) ToggleFullscreen();
             Display.ReportFullScreen(RL.IsWindowFullscreen());
             bool nowFocused = RL.IsWindowFocused();
@@ -259,6 +267,9 @@ public sealed class RaylibHost : IFrameHost
             SetScreenSize();
             Profile?.Begin();
             world.Step(dt);
+            // Read from the engine's keys, which keep a press and release that fell between two frames; raylib's
+            // own flag misses such a quick press (a slow fullscreen frame makes it likely).
+            if (input.GetKeyDown(KeyCode.F11)) ToggleFullscreen();
             Profile?.Mark(FrameSection.Logic);
             RL.BeginDrawing();
             gpu.Renderer.Render(world);
@@ -294,24 +305,33 @@ public sealed class RaylibHost : IFrameHost
         while (Stopwatch.GetElapsedTime(frameStart).TotalSeconds < budget) Thread.SpinWait(64);
     }
 
+    /// <summary>
+    /// Fullscreen fills the monitor the window is on, from its origin, and keeps the windowed size and place apart;
+    /// leaving it returns to them, fitted to the monitors as they are now.
+    /// </summary>
     private void ToggleFullscreen()
     {
-        if (!RL.IsWindowFullscreen())
-        {
-            _windowedWidth = RL.GetScreenWidth();
-            _windowedHeight = RL.GetScreenHeight();
-            var pos = RL.GetWindowPosition();
-            (_windowedX, _windowedY) = ((int)pos.X, (int)pos.Y);
-            int monitor = RL.GetCurrentMonitor();
-            RL.SetWindowSize(RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
-            RL.ToggleFullscreen();
-        }
-        else
+        if (RL.IsWindowFullscreen())
         {
             RL.ToggleFullscreen();
-            if (_windowedWidth > 0) RL.SetWindowSize(_windowedWidth, _windowedHeight);
-            if (_windowedX != int.MinValue) RL.SetWindowPosition(_windowedX, _windowedY);
+            var back = new WindowPlacement(_windowedX, _windowedY, _windowedWidth, _windowedHeight, false).FitTo(Monitors(), CurrentMonitor());
+            RL.SetWindowSize(back.Width, back.Height);
+            RL.SetWindowPosition(back.X, back.Y);
+            (_windowedX, _windowedY, _windowedWidth, _windowedHeight) = (back.X, back.Y, back.Width, back.Height);
+            return;
         }
+        var pos = RL.GetWindowPosition();
+        (_windowedX, _windowedY, _windowedWidth, _windowedHeight) = ((int)pos.X, (int)pos.Y, RL.GetScreenWidth(), RL.GetScreenHeight());
+        EnterFullscreen();
+    }
+
+    /// <summary>Into fullscreen, with the windowed size and place already kept.</summary>
+    private static void EnterFullscreen()
+    {
+        var monitor = CurrentMonitor();
+        RL.SetWindowPosition(monitor.x, monitor.y);
+        RL.SetWindowSize(monitor.w, monitor.h);
+        RL.ToggleFullscreen();
     }
 
     /// <summary>

@@ -47,18 +47,39 @@ public readonly record struct WindowPlacement(int X, int Y, int Width, int Heigh
     }
 
     /// <summary>
+    /// This windowed placement made to fit the monitors as they are now: no larger than the monitor it returns to
+    /// and wholly on it; where its title bar cannot be reached (a monitor unplugged, no position known) centred on
+    /// <paramref name="fallback"/>, the monitor the window is on.
+    /// </summary>
+    public WindowPlacement FitTo(IReadOnlyList<(int x, int y, int w, int h)> monitors, (int x, int y, int w, int h) fallback)
+    {
+        int on = MonitorOf(monitors);
+        var m = on >= 0 ? monitors[on] : fallback;
+        int w = Math.Min(Width, m.w), h = Math.Min(Height, m.h);
+        if (on < 0) return new WindowPlacement(m.x + (m.w - w) / 2, m.y + (m.h - h) / 2, w, h, false);
+        return new WindowPlacement(Math.Clamp(X, m.x, m.x + m.w - w), Math.Clamp(Y, m.y, m.y + m.h - h), w, h, false);
+    }
+
+    /// <summary>
     /// True when enough of a window at this position lies on one of the monitors (x, y, width, height) to grab
     /// its title bar; a monitor unplugged since the last run must not leave the window off screen.
     /// </summary>
-    public bool IsOnAnyMonitor(IReadOnlyList<(int x, int y, int w, int h)> monitors)
+    public bool IsOnAnyMonitor(IReadOnlyList<(int x, int y, int w, int h)> monitors) => MonitorOf(monitors) >= 0;
+
+    /// <summary>The monitor whose area holds the window's title bar (the one its corner is on first), or -1.</summary>
+    private int MonitorOf(IReadOnlyList<(int x, int y, int w, int h)> monitors)
     {
-        if (!HasPosition) return false;
+        if (!HasPosition) return -1;
         const int grab = 48;
-        foreach (var m in monitors)
+        int reachable = -1;
+        for (int i = 0; i < monitors.Count; i++)
         {
+            var m = monitors[i];
             int left = Math.Max(X, m.x), right = Math.Min(X + Width, m.x + m.w);
-            if (right - left >= grab && Y >= m.y - 8 && Y + grab <= m.y + m.h) return true;
+            if (right - left < grab || Y < m.y - 8 || Y + grab > m.y + m.h) continue;
+            if (X >= m.x && X < m.x + m.w) return i;
+            if (reachable < 0) reachable = i;
         }
-        return false;
+        return reachable;
     }
 }

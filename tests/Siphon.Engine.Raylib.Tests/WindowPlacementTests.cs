@@ -46,6 +46,20 @@ public class WindowPlacementTests
     }
 
     [Theory]
+    [InlineData(100, 50, 400, 700, 100, 50, 400, 700)]           // on the main monitor: kept as it was
+    [InlineData(-1500, 50, 400, 700, -1500, 50, 400, 700)]       // on the second monitor: kept there
+    [InlineData(-1500, 50, 2000, 1000, -1600, 0, 1600, 900)]     // larger than its monitor: shrunk to it, wholly on it
+    [InlineData(-5000, 50, 400, 700, 760, 190, 400, 700)]        // its monitor unplugged: centred on the fallback
+    [InlineData(int.MinValue, int.MinValue, 400, 700, 760, 190, 400, 700)] // never placed: centred
+    [InlineData(3000, 2000, 2500, 1500, 0, 0, 1920, 1080)]       // off screen and too large: fills the fallback
+    [InlineData(1600, 900, 800, 600, 1120, 480, 800, 600)]       // hanging over the edges: moved onto the monitor
+    public void WindowedPlacementFitsTheMonitorsOfNow(int x, int y, int w, int h, int fx, int fy, int fw, int fh)
+    {
+        var monitors = new[] { (0, 0, 1920, 1080), (-1600, 0, 1600, 900) };
+        Assert.Equal(new WindowPlacement(fx, fy, fw, fh, false), new WindowPlacement(x, y, w, h, true).FitTo(monitors, monitors[0]));
+    }
+
+    [Theory]
     [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", true)]
     [InlineData("softpipe", true)]
     [InlineData("GDI Generic", true)]
