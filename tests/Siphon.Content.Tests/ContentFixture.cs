@@ -1,3 +1,4 @@
+using Siphon.Content.Generation;
 using Siphon.Content.Island;
 using Siphon.Content.Structures;
 using Siphon.Game;
@@ -10,7 +11,8 @@ internal static class ContentFixture
 {
     private static readonly Lazy<ContentPlan> LazyPlan = new(() => new ContentPlan(
         DataAssets.Load<StructureCatalog>(DataPath(ContentPlan.StructuresAsset)),
-        DataAssets.Load<BuildingCatalog>(DataPath(ContentPlan.BuildingsAsset))));
+        DataAssets.Load<BuildingCatalog>(DataPath(ContentPlan.BuildingsAsset)),
+        DataAssets.Load<GeneratorData>(DataPath(ContentPlan.GeneratorAsset))));
 
     public static ContentPlan Plan => LazyPlan.Value;
 

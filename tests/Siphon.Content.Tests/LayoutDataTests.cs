@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Siphon.Content.Generation;
 using Siphon.Content.Structures;
 using Siphon.Game;
 using Siphon.Testing;
@@ -15,7 +16,8 @@ public sealed class LayoutDataTests : IDisposable
     public static TheoryData<string, string, string, string> Removed => new()
     {
         // Values every structure, stage or building needs: the reader names the object and the value.
-        { ContentPlan.StructuresAsset, "cycle.hueShift", "cycle is", "'hueShift'" },
+        { ContentPlan.GeneratorAsset, "pacing.rise", "pacing is", "'rise'" },
+        { ContentPlan.GeneratorAsset, "version", "the top level", "'version'" },
         { ContentPlan.StructuresAsset, "structures[0].tilt", "structures[0] is", "'tilt'" },
         { ContentPlan.StructuresAsset, "structures[1].stages[2].hpPerUnit", "structures[1].stages[2] is", "'hpPerUnit'" },
         { ContentPlan.BuildingsAsset, "ringInner", "the top level", "'ringInner'" },
@@ -39,9 +41,12 @@ public sealed class LayoutDataTests : IDisposable
         var file = Path.Combine(_folder, asset + ".json");
         File.WriteAllText(file, root.ToJsonString());
 
-        var e = asset == ContentPlan.StructuresAsset
-            ? Assert.Throws<InvalidDataException>(() => DataAssets.Load<StructureCatalog>(file))
-            : Assert.Throws<InvalidDataException>(() => DataAssets.Load<BuildingCatalog>(file));
+        var e = asset switch
+        {
+            ContentPlan.StructuresAsset => Assert.Throws<InvalidDataException>(() => DataAssets.Load<StructureCatalog>(file)),
+            ContentPlan.GeneratorAsset => Assert.Throws<InvalidDataException>(() => DataAssets.Load<GeneratorData>(file)),
+            _ => Assert.Throws<InvalidDataException>(() => DataAssets.Load<BuildingCatalog>(file)),
+        };
 
         Assert.Contains(file, e.Message);
         Assert.Contains(where, e.Message);
@@ -56,7 +61,8 @@ public sealed class LayoutDataTests : IDisposable
     public void The_shipped_layout_files_lay_out_as_they_load()
     {
         var plan = new ContentPlan(DataAssets.Load<StructureCatalog>(ContentFixture.DataPath(ContentPlan.StructuresAsset)),
-            DataAssets.Load<BuildingCatalog>(ContentFixture.DataPath(ContentPlan.BuildingsAsset)));
+            DataAssets.Load<BuildingCatalog>(ContentFixture.DataPath(ContentPlan.BuildingsAsset)),
+            DataAssets.Load<GeneratorData>(ContentFixture.DataPath(ContentPlan.GeneratorAsset)));
         Assert.All(plan.StructurePlans, s => Assert.All(s.Stages, st => Assert.NotEmpty(st.Parts)));
     }
 }

@@ -78,7 +78,7 @@ public sealed class StructureSwitchTests
         Assert.Equal(authored, player.currentVisualIndex);
         Assert.Equal(authored + 2, player.playerVisuals.Count);
         var round = player.playerVisual!;
-        Assert.Equal("Lighthouse 2", round.GameObject.Name);
+        Assert.Equal(plan.Structure(authored).Data.name, round.GameObject.Name);
         int levels = plan.StructurePlans.Sum(s => s.Stages.Count);
         Assert.Equal(levels + 1, round.stages[0].level);
         Assert.True(round.stages[0].StageParts.Sum(p => p.HP) > firstStageHP);
@@ -119,9 +119,9 @@ public sealed class StructureSwitchTests
             {
                 var player = Load(t);
                 Assert.Equal(index, player.currentVisualIndex);
-                Assert.Equal("Castle 2", player.playerVisual!.GameObject.Name);
+                Assert.Equal(ContentFixture.Plan.Structure(index).Data.name, player.playerVisual!.GameObject.Name);
                 Assert.Equal(index + 2, player.playerVisuals.Count);
-                // The round's lighthouse was passed: it stands in, empty and hidden, so nothing builds it for nothing.
+                // The first round's structure was passed: it stands in, empty and hidden, so nothing builds it for nothing.
                 Assert.Empty(player.playerVisuals[index - 1].stages);
                 Assert.False(player.playerVisuals[index - 1].GameObject.ActiveSelf);
                 Assert.Equal(1, Listeners(player.playerVisual.GetCurrentStage()));

@@ -50,14 +50,14 @@ public static class BrickLayout
     }
 
     /// <summary>Battlements: a course of every other brick on a rectangle (halfZ > 0) or a circle (halfZ = 0), raised by <paramref name="y"/>.</summary>
-    public static List<Brick> Merlons(float halfX, float halfZ, Vector3 brick, int rows = 1)
+    public static List<Brick> Merlons(float halfX, float halfZ, Vector3 brick, int rows = 1, Vector2 center = default)
     {
         var list = Begin();
         for (int row = 0; row < rows; row++)
         {
             float y = row * brick.Y + brick.Y * 0.5f;
-            if (halfZ <= 0f) AddCourse(list, halfX, y, row, brick, default, phase: 0f, every: 2);
-            else AddRectCourse(list, halfX, halfZ, y, row, brick, default, every: 2);
+            if (halfZ <= 0f) AddCourse(list, halfX, y, row, brick, center, phase: 0f, every: 2);
+            else AddRectCourse(list, halfX, halfZ, y, row, brick, center, every: 2);
         }
         return Done(list);
     }
@@ -126,8 +126,9 @@ public static class BrickLayout
     /// Courses on a sphere between two latitudes (degrees, −90 at the bottom): each course a ring of bricks lying on
     /// the surface. Positions are relative to the sphere's centre.
     /// </summary>
-    public static List<Brick> Sphere(float radius, float latFrom, float latTo, Vector3 brick)
+    public static List<Brick> Sphere(float radius, float latFrom, float latTo, Vector3 brick, Vector2 center = default)
     {
+        var offset = new Vector3(center.X, 0, center.Y);
         var list = Begin();
         float step = brick.Y / radius * MathX.Rad2Deg;
         int rows = Math.Max(1, (int)MathF.Round((latTo - latFrom) / step));
@@ -142,11 +143,47 @@ public static class BrickLayout
                 float a = (i + row % 2 * 0.5f) / n * MathF.Tau;
                 var normal = new Vector3(MathF.Cos(lat) * MathF.Cos(a), MathF.Sin(lat), MathF.Cos(lat) * MathF.Sin(a));
                 var up = new Vector3(-MathF.Sin(lat) * MathF.Cos(a), MathF.Cos(lat), -MathF.Sin(lat) * MathF.Sin(a));
-                list.Add(new Brick(normal * (radius - brick.Z * 0.5f), MathX.LookRotation(normal, up), size, row));
+                list.Add(new Brick(offset + normal * (radius - brick.Z * 0.5f), MathX.LookRotation(normal, up), size, row));
             }
         }
         return Done(list);
     }
+
+    /// <summary>
+    /// A span between two ends <paramref name="half"/> metres either side of its centre along X: a flat deck (a
+    /// bridge) when <paramref name="rise"/> is 0, else an arch rising that much at its middle. Each step along it is
+    /// <paramref name="across"/> bricks deep (along Z); rows count from the nearer end, so both ends are laid first
+    /// and the keystone last.
+    /// </summary>
+    public static List<Brick> Span(float half, float rise, int across, Vector3 brick, Vector2 center = default)
+    {
+        var list = Begin();
+        // The arc's length, walked in fine steps, decides how many bricks lie along it.
+        const int Steps = 64;
+        float length = 0;
+        for (int i = 0; i < Steps; i++) length += Vector2.Distance(SpanPoint(half, rise, i / (float)Steps), SpanPoint(half, rise, (i + 1) / (float)Steps));
+        // An arch needs a few pieces to turn (two would meet at a sharp angle at the keystone), a deck three to hold ten bricks.
+        int n = Math.Max(rise > 0 ? 4 : 3, (int)MathF.Round(length / brick.X));
+        float piece = length / n;
+        for (int i = 0; i < n; i++)
+        {
+            float t = (i + 0.5f) / n;
+            var p = SpanPoint(half, rise, t);
+            var d = SpanPoint(half, rise, MathF.Min(1f, t + 0.01f)) - SpanPoint(half, rise, MathF.Max(0f, t - 0.01f));
+            var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(d.Y, d.X));
+            int row = Math.Min(i, n - 1 - i);
+            for (int k = 0; k < across; k++)
+            {
+                float z = (k - (across - 1) * 0.5f) * brick.Z;
+                list.Add(new Brick(new Vector3(center.X + p.X, p.Y + brick.Y * 0.5f, center.Y + z), turn, new Vector3(MathF.Min(piece, brick.X), brick.Y, brick.Z), row));
+            }
+        }
+        return Done(list);
+    }
+
+    /// <summary>A point of a span at t (0 one end, 1 the other): a half ellipse of the given rise.</summary>
+    private static Vector2 SpanPoint(float half, float rise, float t) =>
+        new(-half + 2f * half * t, rise * MathF.Sin(MathF.PI * t));
 
     /// <summary>A flag pole of small stacked bricks at each corner, with a flag of bricks at its top.</summary>
     public static List<Brick> Flags(float halfX, float halfZ, int poleRows, Vector3 brick)

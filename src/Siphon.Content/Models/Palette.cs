@@ -9,15 +9,13 @@ public static class Palette
     public static Color Parse(string hex) =>
         Color.TryFromHex(hex, out var c) ? c : throw new FormatException($"Content colour '{hex}' is not #RRGGBB.");
 
-    /// <summary>The same colour with its hue turned by <paramref name="degrees"/>, as "#RRGGBB"; lightness and saturation kept.</summary>
-    public static string TurnHue(string hex, float degrees)
+    /// <summary>A colour from hue (degrees, any turn), saturation and lightness (0..1), as "#RRGGBB".</summary>
+    public static string FromHsl(float hue, float saturation, float lightness)
     {
-        var c = Parse(hex);
-        float max = MathF.Max(c.R, MathF.Max(c.G, c.B)), min = MathF.Min(c.R, MathF.Min(c.G, c.B)), chroma = max - min;
-        float hue = chroma <= 0 ? 0 : max == c.R ? (c.G - c.B) / chroma % 6 : max == c.G ? (c.B - c.R) / chroma + 2 : (c.R - c.G) / chroma + 4;
-        hue = ((hue * 60f + degrees) % 360f + 360f) % 360f / 60f;
-        float x = chroma * (1 - MathF.Abs(hue % 2 - 1));
-        var (r, g, b) = (int)hue switch
+        float chroma = (1 - MathF.Abs(2 * lightness - 1)) * saturation;
+        float h = (hue % 360f + 360f) % 360f / 60f;
+        float x = chroma * (1 - MathF.Abs(h % 2 - 1));
+        var (r, g, b) = (int)h switch
         {
             0 => (chroma, x, 0f),
             1 => (x, chroma, 0f),
@@ -26,7 +24,7 @@ public static class Palette
             4 => (x, 0f, chroma),
             _ => (chroma, 0f, x),
         };
-        float m = min;
+        float m = lightness - chroma / 2;
         return $"#{Byte(r + m):X2}{Byte(g + m):X2}{Byte(b + m):X2}";
     }
 

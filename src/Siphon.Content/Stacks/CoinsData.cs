@@ -31,6 +31,8 @@ public sealed class BurstData
     public float upSpeed = 5f;
     /// <summary>Smallest first; the first size a building fits decides its coins.</summary>
     public BurstSize[] sizes = { new() { count = 5, value = 3 } };
+    /// <summary>Each round after the authored structures adds this share of a coin's worth.</summary>
+    public float worthPerRound = 1f;
 }
 
 public sealed class PileData
@@ -74,6 +76,9 @@ public sealed class CoinsData
     public BurstData burst = new();
     public PileData pile = new();
     public BankData bank = new();
+
+    /// <summary>A coin's worth in a round: its own, plus <see cref="BurstData.worthPerRound"/> of it per round, never past the most money there can be.</summary>
+    public int WorthIn(int value, int round) => (int)Math.Min(int.MaxValue, Math.Round(value * (1.0 + burst.worthPerRound * Math.Max(0, round))));
 
     /// <summary>The coins of a building that holds this much HP.</summary>
     public BurstSize BurstFor(float hp)

@@ -135,30 +135,23 @@ public static class StacksSection
         spawner.spawnData.Add(new DynamicSpawnData { ObjectType = DynamicObjectType.Money, ObjectPrefab = coin });
     }
 
-    /// <summary>Every building of every set prefab bursts into coins by its size, as if the designer had put the burst on each.</summary>
+    /// <summary>
+    /// Every building of every round bursts into coins by its size, as if the designer had put the burst on each;
+    /// a later round's coins are worth more.
+    /// </summary>
     private static void AddBursts(CoinsData d, Player player)
     {
-        foreach (var visual in player.playerVisuals)
-            foreach (var stage in visual.stages)
-                for (int i = 0; i < stage.BreakableSets.Count; i++)
-                {
-                    var original = stage.BreakableSets[i];
-                    stage.BreakableSets[i] = new Prefab<BreakableSet>(original.Name, () =>
-                    {
-                        var set = original.Instantiate();
-                        foreach (var building in set.Breakables) AddBurst(d, building);
-                        return set;
-                    });
-                }
+        if (player.GetComponent<StructureRounds>() is not { } rounds) throw new InvalidOperationException("The coins need the player's structure rounds.");
+        rounds.Buildings.BuildingMade += (building, round) => AddBurst(d, building, round);
     }
 
-    private static void AddBurst(CoinsData d, Breakable building)
+    private static void AddBurst(CoinsData d, Breakable building, int round)
     {
         var size = d.BurstFor(building.CalculateTotalHP());
         var burst = building.GameObject.AddComponent<CoinBurst>();
         burst.breakable = building;
         burst.coinCount = size.count;
-        burst.coinValue = size.value;
+        burst.coinValue = d.WorthIn(size.value, round);
         burst.spawnHeight = d.burst.spawnHeight;
         burst.minOutSpeed = d.burst.minOutSpeed;
         burst.maxOutSpeed = d.burst.maxOutSpeed;

@@ -29,19 +29,25 @@ public sealed class BuildingsSection
         _ringMaterial.SetFloat(LitProperties.Glossiness, 0.8f);
     }
 
-    public List<Prefab<BreakableSet>> SetPrefabs(StagePlan stage, string name)
+    /// <summary>
+    /// Called on every building as its set is made, with the round of the structure that placed it: what an editor
+    /// would put on each building prefab (its coin burst) is added here, for the sets of every round alike.
+    /// </summary>
+    public event Action<Breakable, int>? BuildingMade;
+
+    public List<Prefab<BreakableSet>> SetPrefabs(StagePlan stage, string name, int round)
     {
         var prefabs = new List<Prefab<BreakableSet>>();
         for (int i = 0; i < stage.Sets.Count; i++)
         {
             var set = stage.Sets[i];
             string setName = $"Set {name}.{i + 1}";
-            prefabs.Add(new Prefab<BreakableSet>(setName, () => BuildSet(set, setName)));
+            prefabs.Add(new Prefab<BreakableSet>(setName, () => BuildSet(set, setName, round)));
         }
         return prefabs;
     }
 
-    public BreakableSet BuildSet(SetPlan plan, string name)
+    private BreakableSet BuildSet(SetPlan plan, string name, int round)
     {
         var go = new GameObject(name);
         var set = go.AddComponent<BreakableSet>();
@@ -50,6 +56,7 @@ public sealed class BuildingsSection
             var building = BuildBuilding(plan.Buildings[i], go.Transform);
             building.breakableID = i;
             set.Breakables.Add(building);
+            BuildingMade?.Invoke(building, round);
         }
         return set;
     }

@@ -11,7 +11,7 @@ namespace Siphon.Content.Structures;
 /// <summary>One shape of bricks; it makes one stage part, or several when <see cref="rowsPerPart"/> splits its courses.</summary>
 public sealed class PartData : IDataAssetNeeds
 {
-    /// <summary>ring, walls, corners, merlons, roof, sphere, flags, sails, fins, or windows (glass that fades in).</summary>
+    /// <summary>ring, walls, corners, merlons, roof, sphere, flags, sails, fins, span (a bridge or arch), or windows (glass that fades in).</summary>
     public required string shape;
     /// <summary>A palette role of the stage ("main", "trim", "wall", "roof", ...) or a "#RRGGBB" colour.</summary>
     public required string color;
@@ -38,11 +38,17 @@ public sealed class PartData : IDataAssetNeeds
     /// <summary>
     /// Windows: panes per side (or round the ring), their width and height, and the part's HP. Sails: bricks across
     /// an arm (radius: how far in front of the centre, halfX: the hub's radius). Fins: bricks out from the body.
+    /// Spans: bricks across the deck (halfX: half the distance between its ends).
     /// </summary>
     [Range(0, 200)] public int? count;
     [Range(0.01, 10)] public float? width;
     [Range(0.01, 10)] public float? height;
     [Range(0, 1e6)] public float? hp;
+    /// <summary>A span's rise at its middle, metres; absent (or 0), a flat bridge deck.</summary>
+    [Range(0, 10)] public float? rise;
+
+    /// <summary>Arches and bridges rest on their two ends rather than on the bricks below them.</summary>
+    public bool IsSpan => shape == "span";
 
     public bool Missing(out string field, out string reason)
     {
@@ -56,6 +62,7 @@ public sealed class PartData : IDataAssetNeeds
             "sphere" => First((radius, nameof(radius)), (latFrom, nameof(latFrom)), (latTo, nameof(latTo))),
             "sails" => First((radius, nameof(radius)), (halfX, nameof(halfX)), (rows, nameof(rows)), (count, nameof(count))),
             "fins" => First((radius, nameof(radius)), (rows, nameof(rows)), (count, nameof(count))),
+            "span" => First((halfX, nameof(halfX)), (count, nameof(count))),
             "windows" => First((halfZ > 0 ? halfX : radius, halfZ > 0 ? nameof(halfX) : nameof(radius)), (count, nameof(count)),
                 (width, nameof(width)), (height, nameof(height)), (hp, nameof(hp))),
             _ => "",
@@ -97,22 +104,9 @@ public sealed class StructureData
     public required List<StageData> stages;
 }
 
-/// <summary>
-/// How the structures come round again after the authored ones: round r gives the stages (1 + r ×
-/// <see cref="hpPerRound"/>) times their authored HP per unit, as the pump rate grows about linearly with the
-/// upgrades, and turns every palette colour's hue by r × <see cref="hueShift"/> degrees; the stage levels go on
-/// counting.
-/// </summary>
-public sealed class CycleData
-{
-    [Range(0, 100)] public required float hpPerRound;
-    [Range(-360, 360)] public required float hueShift;
-}
-
 public sealed class StructureCatalog
 {
     [Range(0.05, 5)] public required float[] brick;
-    public required CycleData cycle;
     /// <summary>Fraction of each brick left open between neighbours.</summary>
     [Range(0, 0.9)] public required float gap;
     public required float shadeVariation;

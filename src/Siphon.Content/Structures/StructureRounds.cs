@@ -24,6 +24,9 @@ public sealed class StructureRounds : Behaviour
     // Structures before this index are placeholders already.
     private int _passed;
 
+    /// <summary>The builder of every round's buildings, for what is added to each one as it is made.</summary>
+    public BuildingsSection Buildings => _buildings;
+
     public void Setup(Player owner, ContentPlan plan, IslandData island, BrickPartBuilder bricks, BuildingsSection buildings)
     {
         player = owner;

@@ -98,7 +98,7 @@ public static class StructuresSection
             stage.CameraAdaptingStages = new List<VisualStagePart>(stage.StageParts);
             stage.InitialCameraPos = Pose(poses.Transform, $"Stage {i + 1} start", island, stagePlan.BottomY);
             stage.FinalCameraPos = Pose(poses.Transform, $"Stage {i + 1} end", island, stagePlan.TopY);
-            stage.BreakableSets = buildings.SetPrefabs(stagePlan, $"{plan.Data.name} {i + 1}");
+            stage.BreakableSets = buildings.SetPrefabs(stagePlan, $"{plan.Data.name} {i + 1}", plan.Round);
             stage.OnStageStartEvents += () => stageObject.SetActive(true);
         }
 
