@@ -31,7 +31,7 @@ internal static class ReportFile
     {
         try
         {
-            AtomicFile.WriteAllText(path, json + Environment.NewLine);
+            AtomicFile.WriteAllText(path, json + Environment.NewLine, toDevices: true);
             why = null;
             return true;
         }

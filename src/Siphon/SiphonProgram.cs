@@ -127,6 +127,12 @@ internal static class SiphonProgram
             }
             return code;
         }
+        catch (UnusableFileException e)
+        {
+            stderr.WriteLine($"Siphon: {e.Message}");
+            if (!options.Headless) WindowHost.ShowMessage(e.Message);
+            return 1;
+        }
         catch (Exception e)
         {
             Log.Exception(e);

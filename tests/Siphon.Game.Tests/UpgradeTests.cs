@@ -159,3 +159,49 @@ public sealed class UpgradeTests
         }
     }
 }
+
+public sealed class UnwritableSaveTests
+{
+    [Fact]
+    public void A_table_of_an_unknown_type_is_refused_before_the_charge_and_later_saves_still_work()
+    {
+        using var f = new GameFixture().Started();
+        f.Save.SetMoney(500);
+        var odd = Tables.Make((UpgradeType)7, new[] { (0, 1f, 0), (50, 1.5f, 1) });
+        f.Log.Clear();
+
+        f.Upgrades.Upgrade(odd);
+
+        Assert.Equal(500, f.Save.GetMoney());
+        Assert.Equal(1, f.Save.GetUpgradeLevelByUpgradeType((UpgradeType)7));
+        Assert.Contains("none of the three", Assert.Single(f.Log.Errors).Message);
+        f.Save.SetMoney(400, save: true);
+        f.Save.Flush();
+        Assert.False(f.World.Platform.Preferences.LastWriteFailed);
+    }
+
+    [Fact]
+    public void A_record_the_stored_form_cannot_hold_is_dropped_and_the_rest_is_saved()
+    {
+        using var f = new GameFixture().Started();
+        f.Save.SetUpgradeLevelByUpgradeType(UpgradeType.SizeUpgrade, 3);
+        f.Save.SetUpgradeLevelByUpgradeType((UpgradeType)7, 2);
+        var record = ObjectSaveData.Create();
+        record.AddGenericValue("kept", 5);
+        record.AddGenericValue("odd", new Uri("https://example.com"));
+        f.Save.SaveValue(SaveType.ObjectConverter, record);
+        f.Log.Clear();
+
+        f.Save.SetMoney(77, save: true);
+        f.Save.Flush();
+
+        Assert.False(f.World.Platform.Preferences.LastWriteFailed);
+        var error = Assert.Single(f.Log.Errors).Message;
+        Assert.Contains("type 7", error);
+        Assert.Contains("\"odd\"", error);
+        var back = SaveCodec.FromEnvironment().Decode(f.World.Platform.Preferences.GetString(SaveManager.SaveKey));
+        Assert.Equal(77, back.money);
+        Assert.Equal(new[] { UpgradeType.SizeUpgrade }, back.UpgradeDatas.Select(e => e.upgradeType));
+        Assert.Equal(new[] { "kept" }, back.GameSaveData.Single(p => p.Key == SaveType.ObjectConverter).Value.Single().genericValues.Select(v => v.Key));
+    }
+}

@@ -171,4 +171,40 @@ public class BackendSafetyTests
         Assert.True(entry.Message.Length < Log.MaxLineChars + 40);
         Assert.EndsWith("(3000005 characters)", entry.Message);
     }
+
+    [Fact]
+    public void A_queue_file_or_configuration_that_is_a_fifo_is_one_error_left_as_it_is_and_the_sdk_goes_on()
+    {
+        if (!Siphon.Testing.SpecialFiles.Supported) return; // FIFOs are a Unix thing
+        using var server = new LoopbackBackend();
+        using var f = new SdkFixture(Config());
+        Ready(f, server);
+        var queue = Path.Combine(f.TW.DataPath, RequestCore.QUEUE_DATA_FILE);
+        Siphon.Testing.SpecialFiles.MakeFifo(queue);
+        RequestCore.Instance.RebuildQueue();
+        Assert.Empty(RequestCore.Instance._failedQueue);
+        Assert.Contains("named pipe", Assert.Single(f.TW.Log.Errors).Message);
+        // Saving does not put a file in its place either: the requests stay in memory.
+        RequestCore.Instance.BuildEventRequestData(Custom("a"), "CustomEvent");
+        RequestCore.Instance.SaveQueues();
+        Assert.Single(RequestCore.Instance._failedQueue);
+        Assert.Equal(Siphon.Engine.FileKind.Fifo, Siphon.Engine.SafeFile.KindOf(queue, follow: false));
+
+        f.TW.Log.Clear();
+        File.Delete(TovrelSdkData.ResourcePath);
+        Siphon.Testing.SpecialFiles.MakeFifo(TovrelSdkData.ResourcePath);
+        var config = TovrelSdkData.RefreshTovrelSdkData();
+        Assert.Null(config.aws_api_key);
+        Assert.Contains("named pipe", Assert.Single(f.TW.Log.Errors).Message);
+    }
+
+    [Fact]
+    public void A_configuration_beyond_its_bound_is_one_error_and_the_sdk_starts_on_its_defaults()
+    {
+        using var f = new SdkFixture(Config());
+        f.TW.Log.Clear();
+        f.WriteConfig(new { aws_developer_id = new string('d', (int)TovrelSdkData.MaxFileBytes) });
+        Assert.Null(TovrelSdkData.aws_developer_id);
+        Assert.Contains("beyond the", Assert.Single(f.TW.Log.Errors).Message);
+    }
 }

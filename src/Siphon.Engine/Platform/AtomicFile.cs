@@ -8,24 +8,29 @@ public static class AtomicFile
 {
     private static readonly UTF8Encoding Utf8 = new(false);
 
-    public static void WriteAllText(string path, string content) => WriteAllBytes(path, Utf8.GetBytes(content));
+    public static void WriteAllText(string path, string content, bool toDevices = false) => WriteAllBytes(path, Utf8.GetBytes(content), toDevices);
 
     /// <summary>
     /// Writes a temporary file beside the target, flushes it to disk and renames it over the target. A symbolic link
-    /// is written through to the file it points at; a device (/dev/stdout, /dev/null) is written straight to.
+    /// is written through to the file it points at, which must exist; nothing but a regular file is replaced, and no
+    /// folder is made. With <paramref name="toDevices"/> (the report, which may go to /dev/stdout) a device or pipe
+    /// is written straight to and a link may point at a file still to be made.
     /// </summary>
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> content)
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> content, bool toDevices = false)
     {
-        var target = FinalTarget(Path.GetFullPath(path));
-        if (Directory.Exists(target)) throw new IOException($"{target} is a folder, not a file");
-        if (IsDevice(target))
+        var full = Path.GetFullPath(path);
+        var target = FinalTarget(full);
+        var kind = SafeFile.KindOf(target, follow: true);
+        if (target != full && kind == FileKind.Missing && !toDevices)
+            throw new IOException($"{full} is a symbolic link to {Log.Cut(target)}, which does not exist; nothing is written through it");
+        if (kind == FileKind.Folder) throw new IOException($"{target} is a folder, not a file");
+        if (kind is not (FileKind.Regular or FileKind.Missing))
         {
+            if (!toDevices) throw new IOException($"{target} is {SafeFile.Describe(kind)}, not a regular file; it is left as it is");
             using var device = new FileStream(target, FileMode.Open, FileAccess.Write, FileShare.ReadWrite);
             device.Write(content);
             return;
         }
-        var dir = Path.GetDirectoryName(target)!;
-        Directory.CreateDirectory(dir);
         var temp = TempPath(target, Environment.ProcessId);
         try
         {
@@ -91,8 +96,6 @@ public static class AtomicFile
         if (info.LinkTarget is null) return path;
         return info.ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? path;
     }
-
-    private static bool IsDevice(string path) => path.StartsWith("/dev/", StringComparison.Ordinal) && File.Exists(path);
 
     /// <summary>Moves a damaged file out of the way, keeping it byte for byte under a time-stamped name. Returns the new path.</summary>
     public static string MoveAside(string path, string reason)

@@ -77,25 +77,33 @@ public sealed class DeviceInfo
         }
     }
 
+    /// <summary>The largest device id file read: the id is 32 hexadecimal digits.</summary>
+    public const int MaxIdFileBytes = 4096;
+
     private static string LoadOrCreateId(string path)
     {
+        var read = SafeFile.ReadAllBytes(path, MaxIdFileBytes);
+        if (read.Ok)
+        {
+            if (Guid.TryParse(read.Text.Trim(), out var g)) return g.ToString("N");
+            Log.Warning($"Device id file {path} is damaged; making a new id.");
+        }
+        else if (read.Outcome != ReadOutcome.Missing)
+        {
+            // Whatever is there stays as it is: an id made now lasts for this run only.
+            Log.Error($"Device id file: {read.Problem}; it is left as it is and this run uses an id of its own.");
+            return Guid.NewGuid().ToString("N");
+        }
+        var id = Guid.NewGuid().ToString("N");
         try
         {
-            if (File.Exists(path))
-            {
-                var text = File.ReadAllText(path).Trim();
-                if (Guid.TryParse(text, out var g)) return g.ToString("N");
-                Log.Warning($"Device id file {path} is damaged; making a new id.");
-            }
-            var id = Guid.NewGuid().ToString("N");
             AtomicFile.WriteAllText(path, id);
-            return id;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Device id could not be kept in {path}: {e.Message}");
-            return Guid.NewGuid().ToString("N");
         }
+        return id;
     }
 }
 
@@ -139,6 +147,9 @@ public static class Application
     private static World W => World.Current ?? throw new InvalidOperationException("No world is current.");
 
     public static string PersistentDataPath => W.Platform.DataPath;
+
+    /// <summary>Null while the data folder is the one the run took; otherwise what happened to it (nothing more is written there).</summary>
+    public static string? DataFolderProblem => W.Platform.Preferences.DataFolderProblem();
     public static string Version => W.Platform.App.Version;
     public static string Identifier => W.Platform.App.Identifier;
     public static string ProductName => W.Platform.App.ProductName;

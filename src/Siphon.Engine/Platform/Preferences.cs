@@ -35,6 +35,13 @@ public sealed partial class PreferencesStore : IDisposable
     private bool _closing;
 
     private readonly Action<string, byte[]> _writeFile;
+    private readonly FolderIdentity _folder;
+
+    // What still stands failed (guarded by _gate): the last file write, and keys whose newest value never reached
+    // the file. A later write of the whole file mends the first; only a later good write of the key mends the second.
+    private string? _fileError;
+    private readonly Dictionary<string, string> _keyErrors = new(StringComparer.Ordinal);
+    private bool _folderLost;
 
     private sealed record Job(string Key, Func<string> Produce, long Id);
 
@@ -42,6 +49,7 @@ public sealed partial class PreferencesStore : IDisposable
     public PreferencesStore(string dataFolder, Action<string, byte[]>? writeFile = null)
     {
         FilePath = Path.Combine(dataFolder, FileName);
+        _folder = FolderIdentity.Of(dataFolder);
         _writeFile = writeFile ?? ((path, bytes) => AtomicFile.WriteAllBytes(path, bytes));
         int stale = AtomicFile.RemoveStaleTemps(FilePath);
         if (stale > 0) Log.Info($"Removed {stale} temporary preferences file(s) left by an interrupted write.");
@@ -50,11 +58,29 @@ public sealed partial class PreferencesStore : IDisposable
 
     public string FilePath { get; }
 
-    /// <summary>True when the last write of the file failed (a full or read-only disk); the file on disk is the one before.</summary>
-    public bool LastWriteFailed { get; private set; }
+    /// <summary>
+    /// True while a write has failed and nothing has mended it since: the last file write failed (a full or read-only
+    /// disk; the file on disk is the one before), or the newest value of some key could not be made or written.
+    /// </summary>
+    public bool LastWriteFailed => LastWriteError is not null;
 
-    /// <summary>Why the last write failed, or null.</summary>
-    public string? LastWriteError { get; private set; }
+    /// <summary>Why the standing failure happened, or null.</summary>
+    public string? LastWriteError
+    {
+        get
+        {
+            lock (_gate) return _fileError ?? _keyErrors.Values.LastOrDefault();
+        }
+    }
+
+    /// <summary>
+    /// Marks the newest value of a key as not stored (the caller could not make it), so that the failure stands
+    /// until a later value of the key reaches the file.
+    /// </summary>
+    public void MarkFailed(string key, string why)
+    {
+        lock (_gate) _keyErrors[key] = why;
+    }
 
     private static readonly JsonWriterOptions WriterOptions = new()
     {
@@ -65,20 +91,26 @@ public sealed partial class PreferencesStore : IDisposable
 
     private static readonly JsonDocumentOptions ReaderOptions = new() { MaxDepth = 8 };
 
+    /// <summary>
+    /// The largest file read back, and written: a file beyond it is not one this store wrote. (The JSON writer cannot
+    /// write a string much past 160 million characters, so nothing the store reads is left it cannot write again.)
+    /// </summary>
+    public const long MaxFileBytes = 64L << 20;
+
+    // A prefs.json that is there but cannot be used stops the run: starting empty would replace it at the first
+    // write. One that can be read but is not what this store writes is kept aside and the run starts empty.
     private void Load()
     {
-        byte[] bytes;
-        try
+        var read = SafeFile.ReadAllBytes(FilePath, MaxFileBytes);
+        switch (read.Outcome)
         {
-            if (!File.Exists(FilePath)) return;
-            bytes = File.ReadAllBytes(FilePath);
+            case ReadOutcome.Missing:
+                return;
+            case ReadOutcome.NotAFile:
+            case ReadOutcome.Failed:
+                throw new UnusableFileException($"The preferences file cannot be used: {read.Problem}. It is left as it is; nothing was written. Fix it (or move it away) and start again.");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Preferences file {FilePath} could not be read ({e.Message}); starting from empty preferences.");
-            return;
-        }
-        var problem = Parse(bytes);
+        var problem = read.Ok ? Parse(read.Bytes) : read.Problem;
         if (problem is null) return;
         _ints.Clear();
         _floats.Clear();
@@ -93,6 +125,9 @@ public sealed partial class PreferencesStore : IDisposable
             Log.Error($"Preferences file could not be read ({problem}) nor moved aside ({e.Message}); starting from empty preferences.");
         }
     }
+
+    /// <summary>Null while the data folder is the one this store was opened in; otherwise what happened to it.</summary>
+    public string? DataFolderProblem() => _folder.Problem();
 
     public int GetInt(string key, int defaultValue = 0)
     {
@@ -134,7 +169,7 @@ public sealed partial class PreferencesStore : IDisposable
     public void SetInt(string key, int value)
     {
         WaitFor(key);
-        lock (_gate) { Forget(key); _ints[key] = value; }
+        lock (_gate) { Forget(key); _ints[key] = value; _keyErrors.Remove(key); }
     }
 
     /// <summary>Stores a float; NaN and infinities are refused (they have no JSON form) and the old value stays.</summary>
@@ -146,13 +181,13 @@ public sealed partial class PreferencesStore : IDisposable
             return;
         }
         WaitFor(key);
-        lock (_gate) { Forget(key); _floats[key] = value; }
+        lock (_gate) { Forget(key); _floats[key] = value; _keyErrors.Remove(key); }
     }
 
     public void SetString(string key, string value)
     {
         WaitFor(key);
-        lock (_gate) { Forget(key); _strings[key] = value ?? ""; }
+        lock (_gate) { Forget(key); _strings[key] = value ?? ""; _keyErrors.Remove(key); }
     }
 
     public bool HasKey(string key)
@@ -164,7 +199,7 @@ public sealed partial class PreferencesStore : IDisposable
     public void DeleteKey(string key)
     {
         WaitFor(key);
-        lock (_gate) Forget(key);
+        lock (_gate) { Forget(key); _keyErrors.Remove(key); }
     }
 
     public void DeleteAll()
@@ -267,7 +302,8 @@ public sealed partial class PreferencesStore : IDisposable
                 job = _jobs.Dequeue();
                 if (_latestJob[job.Key] != job.Id) continue; // a newer value of the key follows
             }
-            Run(job);
+            try { Run(job); }
+            catch (Exception e) { Log.Error($"Preferences: the write of \"{job.Key}\" failed: {e.Message}"); }
         }
     }
 
@@ -281,8 +317,11 @@ public sealed partial class PreferencesStore : IDisposable
         catch (Exception e)
         {
             lock (_gate)
+            {
                 if (_latestJob[job.Key] == job.Id) _latestJob.Remove(job.Key);
-            Fail($"the value of \"{job.Key}\" could not be made: {e.Message}");
+                _keyErrors[job.Key] = $"the value of \"{job.Key}\" could not be made: {e.Message}";
+            }
+            Log.Error($"Preferences: the value of \"{job.Key}\" could not be made: {e.Message}");
             return;
         }
         lock (_fileGate)
@@ -293,7 +332,7 @@ public sealed partial class PreferencesStore : IDisposable
                 _strings[job.Key] = value;
                 if (_latestJob[job.Key] == job.Id) _latestJob.Remove(job.Key);
             }
-            WriteFileLocked();
+            if (WriteFileLocked()) lock (_gate) _keyErrors.Remove(job.Key);
         }
     }
 
@@ -302,27 +341,35 @@ public sealed partial class PreferencesStore : IDisposable
         lock (_fileGate) WriteFileLocked();
     }
 
-    private void WriteFileLocked()
+    // Never throws: this runs on the writer thread too, where an exception would end the process.
+    private bool WriteFileLocked()
     {
-        byte[] bytes;
-        lock (_gate) bytes = Serialize();
+        string? why;
         try
         {
+            why = _folderLost ? null : _folder.Problem();
+            if (_folderLost || why is not null)
+            {
+                if (!_folderLost) Log.Error($"Preferences: {why}; nothing more is saved there (a folder made again under its name is not the one this run holds).");
+                _folderLost = true;
+                lock (_gate) _fileError ??= why ?? "the data folder was removed or replaced while the game ran";
+                return false;
+            }
+            byte[] bytes;
+            lock (_gate) bytes = Serialize();
+            if (bytes.Length > MaxFileBytes)
+                throw new IOException($"the file would be {bytes.Length} bytes, beyond the {MaxFileBytes} it may hold");
             _writeFile(FilePath, bytes);
-            LastWriteFailed = false;
-            LastWriteError = null;
+            lock (_gate) _fileError = null;
+            return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
-            Fail($"could not be saved to {FilePath}: {e.Message}");
+            why = $"could not be saved to {FilePath}: {e.Message}";
+            lock (_gate) _fileError = why;
+            Log.Error($"Preferences {why}");
+            return false;
         }
-    }
-
-    private void Fail(string why)
-    {
-        LastWriteError = why;
-        LastWriteFailed = true;
-        Log.Error($"Preferences {why}");
     }
 
     private byte[] Serialize()

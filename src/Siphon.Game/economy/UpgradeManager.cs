@@ -11,6 +11,12 @@ public sealed class UpgradeManager : Singleton<UpgradeManager>
     public void Upgrade(Upgrade upgrade, bool free = false)
     {
         if (upgrade.IsMaxLevelReached()) return;
+        // Checked before the charge: a level of a type the save cannot hold would be paid for and then lost.
+        if (!Enum.IsDefined(upgrade.upgradeType))
+        {
+            Siphon.Engine.Log.Error($"UpgradeManager: the table \"{Siphon.Engine.Log.Cut(upgrade.upgradeName)}\" has the upgrade type {(int)upgrade.upgradeType}, which is none of the three; nothing is bought.");
+            return;
+        }
         upgrade.Apply(1, free);
         UpgradeApplied?.Invoke(upgrade);
         EventManager.Get<global::UpgradeApplied>().Execute();

@@ -135,19 +135,40 @@ public sealed class SaveManager : Singleton<SaveManager>
         // Before Read() there is nothing to store, and an empty document must never replace the stored one.
         if (preventWriting || gameSave is null) return;
         if (WorldLoaded) RecordSavers();
-        byte[] xml;
-        try
-        {
-            xml = SaveCodec.Serialize(gameSave);
-        }
-        catch (InvalidOperationException e)
-        {
-            Log.Error($"SaveManager: the save could not be written ({e.InnerException?.Message ?? e.Message}); the stored save stays as it was.");
-            return;
-        }
+        if (Snapshot(gameSave) is not { } xml) return;
         var codec = _codec;
         Store.SetStringInBackground(SaveKey, () => codec.Encipher(xml));
         Log.Info("GAME SAVED!");
+    }
+
+    // The XML of the document; what the stored form cannot hold is dropped (one error) so the rest is still saved.
+    private byte[]? Snapshot(GameSave doc)
+    {
+        try
+        {
+            return SaveCodec.Serialize(doc);
+        }
+        catch (InvalidOperationException e)
+        {
+            var why = e.InnerException?.Message ?? e.Message;
+            var dropped = UnwritableRecords.Drop(doc);
+            if (dropped.Count > 0)
+            {
+                try
+                {
+                    var xml = SaveCodec.Serialize(doc);
+                    Log.Error($"SaveManager: the save held what cannot be stored ({Log.Cut(why)}); dropped {string.Join(", ", dropped.Take(5))}{(dropped.Count > 5 ? $" and {dropped.Count - 5} more" : "")}, and the rest is saved.");
+                    return xml;
+                }
+                catch (InvalidOperationException again)
+                {
+                    why = again.InnerException?.Message ?? again.Message;
+                }
+            }
+            Log.Error($"SaveManager: the save could not be written ({Log.Cut(why)}); the stored save stays as it was.");
+            Store.MarkFailed(SaveKey, $"the save could not be written ({Log.Cut(why)})");
+            return null;
+        }
     }
 
     /// <summary>Waits until the last write is on disk (or has failed).</summary>

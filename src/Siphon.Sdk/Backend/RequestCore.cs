@@ -100,7 +100,13 @@ public sealed class RequestCore : TovrelSdkLazySingleton<RequestCore>
     /// <summary>Brings back the requests of the queue file as failed requests with fresh retries.</summary>
     public void RebuildQueue()
     {
-        var text = Utils.ReadFromFile(QUEUE_DATA_FILE);
+        var read = Utils.ReadDataFile(QUEUE_DATA_FILE, Utils.MaxDataFileBytes);
+        if (read.Outcome == ReadOutcome.TooLarge)
+        {
+            KeepAside($"is too large ({read.Problem})");
+            return;
+        }
+        var text = Utils.TextOf(read, QUEUE_DATA_FILE);
         if (text is null) return;
         Log("TovrelSdk.RequestCore Rebuild queue <- " + text);
         QueueData? data;

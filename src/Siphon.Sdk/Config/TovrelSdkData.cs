@@ -14,6 +14,9 @@ public static class TovrelSdkData
     public const string ApiKeyVariable = "SIPHON_BACKEND_API_KEY";
     public const string DeveloperKeyVariable = "SIPHON_BACKEND_DEVELOPER_KEY";
 
+    /// <summary>The largest configuration file read; the 24 keys take a few kilobytes.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
     private static readonly FieldInfo[] Fields = typeof(TovrelSdkConfig).GetFields(BindingFlags.Public | BindingFlags.Instance);
     private static readonly string DefaultFolder = Path.Combine(AppContext.BaseDirectory, "data");
     /// <summary>Where the text resource lives: the data folder beside the program unless a test points the world elsewhere.</summary>
@@ -57,16 +60,10 @@ public static class TovrelSdkData
     {
         var config = new TovrelSdkConfig();
         var path = ResourcePath;
-        string? text = null;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"TovrelSdkData: {path} could not be read ({e.Message}); the SDK starts on its defaults.");
-        }
-        if (text is not null) Fill(config, text, path);
+        var read = SafeFile.ReadAllBytes(path, MaxFileBytes);
+        if (read.Ok) Fill(config, read.Text.TrimStart('\uFEFF'), path);
+        else if (read.Outcome == ReadOutcome.Missing) Log.Warning($"TovrelSdkData: {path} could not be read (it is missing); the SDK starts on its defaults.");
+        else Log.Error($"TovrelSdkData: {read.Problem}; it is left as it is and the SDK starts on its defaults.");
         if (Environment.GetEnvironmentVariable(ApiKeyVariable) is { Length: > 0 } apiKey) config.aws_api_key = apiKey;
         if (Environment.GetEnvironmentVariable(DeveloperKeyVariable) is { Length: > 0 } developerKey) config.aws_developer_key = developerKey;
         if (SdkSlots.Current is { } slots) slots.Config = config;

@@ -79,10 +79,18 @@ public static class Utils
 
     internal static string DataFilePath(string filename) => Path.Combine(Siphon.Engine.Application.PersistentDataPath, filename);
 
-    /// <summary>Replaces the file in the data folder atomically; false (with the reason logged) when it could not be written.</summary>
+    /// <summary>
+    /// Replaces the file in the data folder atomically; false (with the reason logged) when it could not be written,
+    /// or when the data folder is no longer the one this run holds.
+    /// </summary>
     public static bool SaveToFile(string filename, string text)
     {
         var path = DataFilePath(filename);
+        if (Siphon.Engine.Application.DataFolderProblem is { } lost)
+        {
+            Siphon.Engine.Log.Error($"Could not write {path}: {lost}.");
+            return false;
+        }
         try
         {
             Siphon.Engine.AtomicFile.WriteAllText(path, text);
@@ -96,22 +104,21 @@ public static class Utils
     }
 
     /// <summary>The whole text of the file in the data folder, or none; a missing file is normal on a first run.</summary>
-    public static string? ReadFromFile(string filename)
+    public static string? ReadFromFile(string filename) => TextOf(ReadDataFile(filename, MaxDataFileBytes), filename);
+
+    /// <summary>The text a read found, or none with the reason logged.</summary>
+    internal static string? TextOf(Siphon.Engine.FileRead read, string filename)
     {
-        var path = DataFilePath(filename);
-        try
-        {
-            return File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            Siphon.Engine.Log.Info($"No {filename} in the data folder yet.");
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Siphon.Engine.Log.Error($"Could not read {path}: {e.Message}");
-            return null;
-        }
+        if (read.Ok) return read.Text;
+        if (read.Outcome == Siphon.Engine.ReadOutcome.Missing) Siphon.Engine.Log.Info($"No {filename} in the data folder yet.");
+        else Siphon.Engine.Log.Error($"Could not read {read.Problem}; it is left as it is.");
+        return null;
     }
+
+    /// <summary>The largest data-folder file the SDK reads back (the queue file holds at most a few hundred requests).</summary>
+    public const long MaxDataFileBytes = 16L << 20;
+
+    /// <summary>A bounded read of a file in the data folder: only a regular file is opened.</summary>
+    internal static Siphon.Engine.FileRead ReadDataFile(string filename, long maxBytes) =>
+        Siphon.Engine.SafeFile.ReadAllBytes(DataFilePath(filename), maxBytes);
 }
