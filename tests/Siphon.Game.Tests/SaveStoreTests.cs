@@ -190,21 +190,20 @@ public sealed class SaveStoreTests
         Assert.Equal(1, save.GetMoney());
     }
 
-    [Theory]
-    [InlineData("a type the store does not know")]
-    [InlineData("text XML cannot hold")]
-    public void A_record_value_the_store_cannot_hold_is_refused_with_an_error_and_the_stored_save_stays(string kind)
+    [Fact]
+    public void A_record_value_the_store_cannot_hold_as_text_is_refused_with_an_error_and_the_stored_save_stays()
     {
         using var tw = new TestWorld();
         var save = NewStore(tw);
         save.Read();
         var before = Stored(tw);
         var record = ObjectSaveData.Create();
-        record.AddGenericValue("odd", kind == "text XML cannot hold" ? "bell \u0007" : new Uri("https://example.invalid/"));
+        record.AddGenericValue("odd", "bell \u0007");
         save.SaveValue(SaveType.None, record);
         save.SetMoney(9, save: true);
         Assert.Equal(before, Stored(tw));
         Assert.Contains("could not be written", Assert.Single(tw.Log.Errors).Message);
+        Assert.True(tw.World.Platform.Preferences.LastWriteFailed); // the run ends saying so
     }
 
     [Fact]

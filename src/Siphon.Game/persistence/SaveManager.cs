@@ -63,7 +63,7 @@ public sealed class SaveManager : Singleton<SaveManager>
         }
         if (!Store.TryGetString(SaveKey, out var stored))
         {
-            var keptAt = KeepAside(Store.GetAsText(SaveKey) ?? "", UnreadableKey);
+            var keptAt = KeepAside(Store.GetAsText(SaveKey) ?? "", UnreadableKey, flush: false);
             Log.Error($"The stored save is a number, not a save string. It is kept under the preferences key \"{keptAt}\"; starting a new save.");
             StartNewDocument();
             return;
@@ -75,7 +75,7 @@ public sealed class SaveManager : Singleton<SaveManager>
         }
         catch (SaveUnreadableException e)
         {
-            var keptAt = KeepAside(stored, UnreadableKey);
+            var keptAt = KeepAside(stored, UnreadableKey, flush: false);
             Log.Error($"The stored save could not be read: {e.Message}. It is kept under the preferences key \"{keptAt}\"; starting a new save.");
             StartNewDocument();
             return;
@@ -116,13 +116,15 @@ public sealed class SaveManager : Singleton<SaveManager>
         Write();
     }
 
-    // An earlier kept save keeps its key; a different one takes the next free numbered key.
-    private string KeepAside(string stored, string baseKey)
+    // An earlier kept save keeps its key; a different one takes the next free numbered key. Without a flush the
+    // copy reaches the file with the next write, which is whole: the file never holds the new save without it, and
+    // never both a save of the largest size and its copy in two writes.
+    private string KeepAside(string stored, string baseKey, bool flush = true)
     {
         var key = baseKey;
         for (int n = 2; Store.HasKey(key) && Store.GetAsText(key) != stored; n++) key = $"{baseKey}.{n}";
         Store.SetString(key, stored);
-        Store.Save();
+        if (flush) Store.Save();
         return key;
     }
 
