@@ -36,6 +36,12 @@ public sealed class Transform : Component
     /// <summary>Grows whenever this transform's world placement may have changed.</summary>
     public int Version { get; private set; }
 
+    /// <summary>
+    /// Grows whenever a child joins or leaves this transform or the children's order changes, so a watcher sees a
+    /// change that leaves the count as it was (one child gone and another come in the same frame).
+    /// </summary>
+    public int ChildrenVersion { get; private set; }
+
 
     public Transform? Parent => _parent;
     public int ChildCount => ChildList.Count;
@@ -243,12 +249,13 @@ public sealed class Transform : Component
         Quaternion rot = default;
         if (worldPositionStays) { world = LocalToWorldMatrix; rot = Rotation; }
 
-        if (_parent is not null) _parent.ChildList.Remove(this);
+        if (_parent is not null) _parent.RemoveChild(this);
         else GameObject.Scene.RemoveRoot(GameObject);
         _parent = parent;
         if (parent is not null)
         {
             parent.OwnChildList.Add(this);
+            parent.ChildrenVersion++;
             if (parent.GameObject.Scene != GameObject.Scene) MoveToScene(parent.GameObject.Scene);
         }
         else GameObject.Scene.AddRoot(GameObject);
@@ -287,6 +294,7 @@ public sealed class Transform : Component
         if (list is null) { GameObject.Scene.SetRootIndex(GameObject, index); return; }
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        _parent!.ChildrenVersion++;
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
@@ -348,9 +356,15 @@ public sealed class Transform : Component
         if (_inverse is not null) _inverse.Dirty = true;
     }
 
+    private void RemoveChild(Transform child)
+    {
+        ChildList.Remove(child);
+        ChildrenVersion++;
+    }
+
     internal void DetachForDestroy()
     {
-        if (_parent is not null) _parent.ChildList.Remove(this);
+        if (_parent is not null) _parent.RemoveChild(this);
         else GameObject.Scene.RemoveRoot(GameObject);
         _parent = null;
     }

@@ -7,10 +7,11 @@ using Siphon.Engine.UI;
 /// <summary>
 /// Mirrors the main canvas onto further cameras: for each active <see cref="CanvasClone"/> a camera riding on the
 /// original camera (aimed at the clone's display), a canvas that camera draws, and a copy of the canvas's element
-/// tree that follows the original's looks. Whenever the original's number of direct children changes, the setup
-/// runs again: cameras and canvases are found by name and reused, clones of new children are made and clones of
-/// children that left are destroyed, so the mirror shows the current tree and never grows with churn. Deeper down,
-/// each clone does the same for its own original's children (<see cref="ClonedCanvasElement"/>).
+/// tree that follows the original's looks. Whenever the original's direct children change (one joins or leaves, or
+/// their order changes, even when the count stays the same), the setup runs again: cameras and canvases are found by
+/// name and reused, clones of new children are made, clones of children that left are destroyed and the clones take
+/// their originals' order, so the mirror shows the current tree and never grows with churn. Deeper down, each clone
+/// does the same for its own original's children (<see cref="ClonedCanvasElement"/>).
 /// </summary>
 public sealed class CanvasCloner : Behaviour
 {
@@ -25,14 +26,14 @@ public sealed class CanvasCloner : Behaviour
     public List<CanvasClone> Clones = new();
     public int HierarcyCount;
 
+    // The original's children as of the last setup; a count alone misses one child replaced by another.
+    private int _childrenVersion = -1;
+
     protected override void Awake() => Setup();
 
     protected override void Update()
     {
-        if (!OriginalCanvas.Exists()) return;
-        int count = OriginalCanvas!.Transform.ChildCount;
-        if (count == HierarcyCount) return;
-        HierarcyCount = count;
+        if (!OriginalCanvas.Exists() || OriginalCanvas!.Transform.ChildrenVersion == _childrenVersion) return;
         Setup();
     }
 
@@ -42,6 +43,7 @@ public sealed class CanvasCloner : Behaviour
         if (!OriginalCamera.Exists() && findCameraAuto) OriginalCamera = FindObjectOfType<Camera>();
         if (!OriginalCanvas.Exists() || !OriginalCamera.Exists()) return;
         HierarcyCount = OriginalCanvas!.Transform.ChildCount;
+        _childrenVersion = OriginalCanvas.Transform.ChildrenVersion;
         int n = 1;
         foreach (var clone in Clones)
         {
@@ -96,7 +98,7 @@ public sealed class CanvasCloner : Behaviour
     /// <summary>
     /// Mirrors the direct children of <paramref name="original"/> under <paramref name="target"/>: clones whose
     /// original left (destroyed, or moved elsewhere) go, children without a clone get one with their whole tree,
-    /// and clones already in place are kept as they are.
+    /// clones already in place are kept as they are, and all stand in their originals' order.
     /// </summary>
     public void CloneObjectRecursive(GameObject original, GameObject target) => MirrorChildren(original, target);
 
@@ -120,22 +122,23 @@ public sealed class CanvasCloner : Behaviour
         for (int i = 0; i < originalT.ChildCount; i++)
         {
             var c = originalT.GetChild(i).GameObject;
-            if (HasCloneUnder(targetT, c)) continue;
-            CloneTree(c, targetT);
+            var clone = CloneUnder(targetT, c) ?? CloneTree(c, targetT);
+            // The mirror draws in its originals' order.
+            if (clone.GetSiblingIndex() != i) clone.SetSiblingIndex(i);
         }
     }
 
-    private static bool HasCloneUnder(Transform target, GameObject original)
+    private static Transform? CloneUnder(Transform target, GameObject original)
     {
         for (int i = 0; i < target.ChildCount; i++)
         {
             var e = target.GetChild(i).GameObject.GetComponent<ClonedCanvasElement>();
-            if (e is not null && e.OriginalElement == original) return true;
+            if (e is not null && e.OriginalElement == original) return e.Transform;
         }
-        return false;
+        return null;
     }
 
-    private static void CloneTree(GameObject original, Transform parent)
+    private static Transform CloneTree(GameObject original, Transform parent)
     {
         var go = new GameObject(original.Name);
         go.Transform.SetParent(parent, false);
@@ -150,6 +153,7 @@ public sealed class CanvasCloner : Behaviour
         clone.CopyComponents();
         var children = original.Transform;
         for (int i = 0; i < children.ChildCount; i++) CloneTree(children.GetChild(i).GameObject, go.Transform);
+        return go.Transform;
     }
 
     public List<Transform> GetTopLevelChildren(Transform parent)

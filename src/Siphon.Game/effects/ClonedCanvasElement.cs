@@ -24,7 +24,7 @@ public sealed class ClonedCanvasElement : Behaviour
     public Text? cloneText;
     public Slider? cloneSlider;
 
-    private int _mirroredChildren = -1;
+    private int _mirroredVersion = -1; // the original's children version last mirrored; -1 before the first copy
 
     public void ReadComponents()
     {
@@ -48,12 +48,12 @@ public sealed class ClonedCanvasElement : Behaviour
             Destroy(GameObject);
             return;
         }
-        int children = OriginalElement!.Transform.ChildCount;
+        int children = OriginalElement!.Transform.ChildrenVersion;
         // The first copy is made with the whole tree; only later changes need mirroring.
-        if (_mirroredChildren < 0) _mirroredChildren = children;
-        else if (children != _mirroredChildren)
+        if (_mirroredVersion < 0) _mirroredVersion = children;
+        else if (children != _mirroredVersion)
         {
-            _mirroredChildren = children;
+            _mirroredVersion = children;
             CanvasCloner.MirrorChildren(OriginalElement, GameObject);
         }
         if (originalRect.Exists()) CopyRectTransform();

@@ -129,6 +129,35 @@ public sealed class CanvasClonerTests : IDisposable
         Assert.Equal(3, CloneElements());
     }
 
+    [Theory]
+    [InlineData(false)] // on the canvas itself
+    [InlineData(true)]  // inside a card
+    public void A_child_replaced_by_another_in_one_frame_and_a_reorder_are_mirrored(bool nested)
+    {
+        var entry = new CanvasClone { CameraDisplayIndex = 1 };
+        Cloner(entry);
+        _t.Frames(1);
+        var parent = nested ? _hud.Transform.Find("Card")! : _hud.Transform;
+        var old = Element(parent, "Old");
+        _t.Frames(2);
+        // The count stays the same: one child leaves and another comes in the same frame.
+        old.Transform.SetParent(null, false);
+        GameObject.Destroy(old);
+        Element(parent, "New").AddComponent<Text>().Value = "fresh";
+        _t.Frames(2);
+        var cloneParent = nested ? entry.CloneCanvas!.Transform.Find("Card")! : entry.CloneCanvas!.Transform;
+        Assert.Null(cloneParent.Find("Old"));
+        Assert.Equal("fresh", cloneParent.Find("New")!.GetComponent<Text>()!.Value);
+
+        // Brought to the front (drawn last) without any child joining or leaving.
+        parent.GetChild(0).SetAsLastSibling();
+        _t.Frames(2);
+        var names = Enumerable.Range(0, parent.ChildCount).Select(i => parent.GetChild(i).GameObject.Name);
+        var mirrored = Enumerable.Range(0, cloneParent.ChildCount).Select(i => cloneParent.GetChild(i).GameObject.Name);
+        Assert.Equal(names, mirrored);
+        Assert.Equal(4, CloneElements());
+    }
+
     [Fact]
     public void A_destroyed_original_takes_its_clone_on_the_clones_next_frame_and_visibility_follows()
     {
