@@ -69,14 +69,13 @@ internal static class SiphonProgram
             return 1;
         }
         // With the report on standard output, the log keeps out of it.
+        // The run's own sinks: another world in the process (a test running two games) keeps to its own log.
         var console = new ConsoleLogSink(LogLevel.Info, allToStandardError: options.ReportPath == "-");
-        Log.AddSink(console);
-        Log.AddSink(file);
         World? world = null;
         Siphon.Engine.Audio.WavRecorder? recorder = null;
         try
         {
-            world = new World(new WorldOptions { DataPath = dataPath, Headless = options.Headless });
+            world = new World(new WorldOptions { DataPath = dataPath, Headless = options.Headless, LogSinks = [console, file] });
             if (options.AudioOutPath is { } wavPath)
             {
                 var time = world.Time;
@@ -135,7 +134,8 @@ internal static class SiphonProgram
         }
         catch (Exception e)
         {
-            Log.Exception(e);
+            if (world is null) file.Write(new LogEntry(LogLevel.Error, e.ToString(), DateTime.Now));
+            else Log.Exception(e);
             stderr.WriteLine($"Siphon: the run failed: {e.Message}");
             return 1;
         }
@@ -143,8 +143,7 @@ internal static class SiphonProgram
         {
             world?.Dispose();
             recorder?.Dispose();
-            Log.RemoveSink(console);
-            Log.RemoveSink(file);
+            file.Dispose();
         }
     }
 

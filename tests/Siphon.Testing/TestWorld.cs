@@ -16,7 +16,7 @@ public sealed class TestWorld : IDisposable
         _ownsFolder = dataPath is null && !keepFolder;
         DataPath = dataPath ?? TempFolder.Create();
         Log = new CaptureLogSink();
-        World = new World(new WorldOptions { DataPath = DataPath, Headless = headless, LogSink = Log });
+        World = new World(new WorldOptions { DataPath = DataPath, Headless = headless, LogSinks = [Log] });
         Host = new HeadlessHost(World);
     }
 

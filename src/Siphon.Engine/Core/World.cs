@@ -10,8 +10,8 @@ public sealed class WorldOptions
     /// <summary>True when no window draws the world (tests, benchmarks, --headless).</summary>
     public bool Headless { get; init; } = true;
 
-    /// <summary>A log sink of this world alone, in place before the world logs anything (a test's capture).</summary>
-    public ILogSink? LogSink { get; init; }
+    /// <summary>Log sinks of this world alone, in place before the world logs anything (a run's log file, a test's capture).</summary>
+    public IReadOnlyList<ILogSink> LogSinks { get; init; } = [];
 }
 
 /// <summary>
@@ -41,7 +41,7 @@ public sealed class World : IDisposable
     public World(WorldOptions? options = null)
     {
         options ??= new WorldOptions();
-        if (options.LogSink is { } sink) _logSinks = [sink];
+        _logSinks = [.. options.LogSinks];
         var previous = s_current.Value;
         s_current.Value = this;
         try
