@@ -10,6 +10,7 @@ namespace Siphon.Engine.Raylib.Tests;
 /// Opens the real window on the test scene in a child process (under xvfb-run when there is no display), then
 /// reads back the screenshot it wrote at exit.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public class WindowTests
 {
     private static string ProbeDll()

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Siphon.Engine;
 
 /// <summary>What the sender refuses to do with the keys and with a hostile queue file or configuration.</summary>
+[Collection(EnvironmentCollection.Name)]
 public class BackendSafetyTests
 {
     private const string ApiKey = "api-key-value";

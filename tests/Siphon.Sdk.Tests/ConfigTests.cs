@@ -1,5 +1,6 @@
 using Siphon.Engine;
 
+[Collection(EnvironmentCollection.Name)]
 public class ConfigTests
 {
     [Fact]

@@ -7,6 +7,7 @@ using Zelko.Template;
 namespace Siphon.Tests;
 
 /// <summary>The program on a disk that fills up or turns read-only, and with a log that cannot be written.</summary>
+[Collection(ConsoleCollection.Name)]
 public sealed class PlatformFaultTests : IDisposable
 {
     private readonly string _mount = TempFolder.Create();

@@ -18,6 +18,7 @@ namespace Siphon.Tests;
 /// frame) on the grass and on a card. Where to press is worked out from the same scene built headless at the same
 /// window size.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class PointerWindowTests : IDisposable
 {
     private const int Width = 540, Height = 960;

@@ -9,12 +9,13 @@ public sealed class PreferencesFileTests : IDisposable
 {
     private readonly string _data = TempFolder.Create();
     private readonly CaptureLogSink _log = new();
+    private readonly IDisposable _listening;
 
-    public PreferencesFileTests() => Log.AddSink(_log);
+    public PreferencesFileTests() => _listening = Log.Listen(_log);
 
     public void Dispose()
     {
-        Log.RemoveSink(_log);
+        _listening.Dispose();
         TempFolder.Delete(_data);
     }
 

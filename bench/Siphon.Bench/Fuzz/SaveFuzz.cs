@@ -26,7 +26,7 @@ public static class SaveFuzz
         var faults = new List<string>();
         int rejected = 0;
         var capture = new CaptureLogSink();
-        Log.AddSink(capture);
+        using var listening = Log.Listen(capture);
         var folder = Path.Combine(Path.GetTempPath(), "siphon-fuzz-" + Guid.NewGuid().ToString("N")[..12]);
         try
         {
@@ -53,7 +53,6 @@ public static class SaveFuzz
         }
         finally
         {
-            Log.RemoveSink(capture);
             try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
         }
         return new FuzzResult(casesPerKind, casesPerKind, casesPerKind, rejected, faults);

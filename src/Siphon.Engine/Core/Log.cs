@@ -26,6 +26,9 @@ public static class Log
     private static ILogSink[] _sinks = Array.Empty<ILogSink>();
     private static readonly object Gate = new();
 
+    // Sinks of one thread of control and what it starts (a test's capture for code that runs outside any world).
+    private static readonly AsyncLocal<ILogSink[]?> FlowSinks = new();
+
     /// <summary>The longest value a log line quotes in full; longer ones are cut by <see cref="Cut"/>.</summary>
     public const int MaxValueChars = 200;
 
@@ -56,6 +59,14 @@ public static class Log
         {
             try { sinks[i].Write(entry); }
             catch (Exception e) { SwitchOff(sinks[i], e, null); }
+        }
+        if (FlowSinks.Value is { } flow)
+        {
+            for (int i = 0; i < flow.Length; i++)
+            {
+                try { flow[i].Write(entry); }
+                catch (Exception) { } // a capture of the caller's own; the caller sees what it missed
+            }
         }
         if (World.Current is not { } world) return;
         world.CountLine(level);
@@ -90,6 +101,22 @@ public static class Log
     public static void AddSink(ILogSink sink)
     {
         lock (Gate) _sinks = [.. _sinks, sink];
+    }
+
+    /// <summary>
+    /// Sends the lines logged by the calling code, and by the tasks and threads it starts, to <paramref name="sink"/>
+    /// as well, until the returned handle is disposed; other code in the process does not reach it.
+    /// </summary>
+    public static IDisposable Listen(ILogSink sink)
+    {
+        var before = FlowSinks.Value;
+        FlowSinks.Value = [.. before ?? [], sink];
+        return new Listening(before);
+    }
+
+    private sealed class Listening(ILogSink[]? before) : IDisposable
+    {
+        public void Dispose() => FlowSinks.Value = before;
     }
 
     public static void RemoveSink(ILogSink sink)

@@ -1,2 +1,0 @@
-// Worlds are process-wide, so tests that build them run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -1,2 +1,0 @@
-// Each run builds the process-wide world and log, so these tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -1,0 +1,17 @@
+namespace Siphon.Tests;
+
+/// <summary>
+/// Tests run in parallel, each in its own world. Those that change the process itself say so with one of these
+/// collections: a test that takes over the console runs alone; window tests take turns with each other.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class ConsoleCollection
+{
+    public const string Name = "Console";
+}
+
+[CollectionDefinition(Name)]
+public sealed class WindowCollection
+{
+    public const string Name = "Window";
+}
