@@ -24,6 +24,9 @@ public sealed class RaylibHost : IFrameHost
     public const string RendererKey = "GLRenderer";
 
     private bool _settingsChanged = true;
+    private readonly FrameSchedule _schedule = new();
+    private readonly SceneChangeWatch _watch = new();
+    private long _frameDue;
     private int _windowedWidth, _windowedHeight;
     private int _windowedX = int.MinValue, _windowedY = int.MinValue;
     private bool _msaaOn;
@@ -56,6 +59,9 @@ public sealed class RaylibHost : IFrameHost
 
     /// <summary>Called between frames, outside their timing: a benchmark draws frames of its own there.</summary>
     public Action? BetweenFrames { get; set; }
+
+    /// <summary>Frames drawn in the last run (the others only stepped the world).</summary>
+    public long Drawn { get; private set; }
 
     /// <summary>True when the machine can open a window: a display is set (raylib needs X11 or Wayland here).</summary>
     public static bool DisplayAvailable =>
@@ -139,7 +145,8 @@ public sealed class RaylibHost : IFrameHost
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var prefs = world.Platform.Preferences;
-        var flags = ConfigFlags.ResizableWindow;
+        // Minimised, raylib would wait for window events and the game would stop; it keeps running and draws nothing.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
         if (world.Platform.VSyncCount > 0) flags |= ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);
@@ -229,6 +236,8 @@ public sealed class RaylibHost : IFrameHost
     private void ApplyFrameSettings(EnginePlatform platform)
     {
         _settingsChanged = false;
+        var prefs = platform.Preferences;
+        _schedule.UnfocusedRate = prefs.HasKey(FrameSchedule.UnfocusedRateKey) ? prefs.GetInt(FrameSchedule.UnfocusedRateKey) : FrameSchedule.DefaultUnfocusedRate;
         // raylib's SetWindowState toggles fullscreen whenever the flags given differ from the window's in that
         // flag, so the fullscreen flag goes along as it is: asking for vertical sync must not leave fullscreen.
         if (platform.VSyncCount > 0) RL.SetWindowState(ConfigFlags.VSyncHint | (RL.IsWindowFullscreen() ? ConfigFlags.FullscreenMode : 0));
@@ -239,6 +248,9 @@ public sealed class RaylibHost : IFrameHost
     {
         int frames = 0;
         var input = world.GetSystem<InputSystem>();
+        Drawn = 0;
+        _schedule.Reset();
+        _frameDue = Stopwatch.GetTimestamp();
         long last = Stopwatch.GetTimestamp();
         bool focused = RL.IsWindowFocused();
         if (!focused) world.SetFocus(false);
@@ -251,6 +263,7 @@ public sealed class RaylibHost : IFrameHost
             {
                 gpu = Rebuild(world, gpu, WantsMsaa(world.Platform.Preferences));
                 last = Stopwatch.GetTimestamp();
+                _schedule.Reset();
             }
             if (Display.TakeFullScreenRequest(out bool full) && full != RL.IsWindowFullscreen()) ToggleFullscreen();
             Display.ReportFullScreen(RL.IsWindowFullscreen());
@@ -271,19 +284,36 @@ public sealed class RaylibHost : IFrameHost
             // own flag misses such a quick press (a slow fullscreen frame makes it likely).
             if (input.GetKeyDown(KeyCode.F11)) ToggleFullscreen();
             Profile?.Mark(FrameSection.Logic);
-            RL.BeginDrawing();
-            gpu.Renderer.Render(world);
-            if (dev) gpu.Overlay.Draw();
-            RL.EndDrawing();
-            Profile?.Mark(FrameSection.Present);
-            Profile?.End();
+            bool drawn = Draws(world, start);
+            if (drawn)
+            {
+                RL.BeginDrawing();
+                gpu.Renderer.Render(world);
+                if (dev) gpu.Overlay.Draw();
+                RL.EndDrawing();
+                Profile?.Mark(FrameSection.Present);
+                Profile?.End();
+                Drawn++;
+            }
+            else RL.PollInputEvents(); // drawing swaps and polls; a frame not drawn still takes its input
             double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             gpu.Overlay.Record(ms);
             options.FrameFinished?.Invoke(ms);
             frames++;
-            Pace(world.Platform, start);
+            Pace(world.Platform, drawn);
             BetweenFrames?.Invoke();
         }
+    }
+
+    /// <summary>Whether this frame is drawn (see <see cref="FrameSchedule"/>).</summary>
+    private bool Draws(World world, long now)
+    {
+        int w = RL.GetRenderWidth(), h = RL.GetRenderHeight();
+        bool paused = world.Time.IsPaused;
+        bool changed = !paused || _watch.Changed(world, w, h);
+        bool draw = _schedule.ShouldDraw(Stopwatch.GetElapsedTime(0, now).TotalSeconds, RL.IsWindowMinimized(), RL.IsWindowFocused(), paused, changed);
+        if (draw && paused) _watch.Remember(world, w, h);
+        return draw;
     }
 
     private static void SetScreenSize()
@@ -295,14 +325,26 @@ public sealed class RaylibHost : IFrameHost
     /// <summary>
     /// Waits out the rest of the frame for the target rate. Vertical sync may pace already, but displays without it
     /// (virtual framebuffers, some drivers) would otherwise spin as fast as they can; with it the wait is near zero.
+    /// Each frame's end is a budget after the last one's, not after its own start, so that a sleep that wakes late
+    /// on a busy machine is made up by the next frames and the world keeps its full rate.
     /// </summary>
-    private static void Pace(EnginePlatform platform, long frameStart)
+    /// <remarks>A frame not drawn has no swap to pace it: with no target rate it keeps to 60 a second.</remarks>
+    private void Pace(EnginePlatform platform, bool drawn)
     {
-        if (platform.TargetFrameRate <= 0) return;
-        double budget = 1.0 / platform.TargetFrameRate;
-        double left = budget - Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
+        int rate = platform.TargetFrameRate > 0 ? platform.TargetFrameRate : drawn ? 0 : 60;
+        long now = Stopwatch.GetTimestamp();
+        if (rate <= 0)
+        {
+            _frameDue = now;
+            return;
+        }
+        long budget = Stopwatch.Frequency / rate;
+        _frameDue += budget;
+        // More than a frame behind (a slow frame, a stall): start the count again from now.
+        if (now - _frameDue > budget) _frameDue = now;
+        double left = (_frameDue - now) / (double)Stopwatch.Frequency;
         if (left > 0.002) Thread.Sleep(TimeSpan.FromSeconds(left - 0.001));
-        while (Stopwatch.GetElapsedTime(frameStart).TotalSeconds < budget) Thread.SpinWait(64);
+        while (Stopwatch.GetTimestamp() < _frameDue) Thread.SpinWait(64);
     }
 
     /// <summary>
