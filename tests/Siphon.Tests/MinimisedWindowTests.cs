@@ -9,6 +9,7 @@ namespace Siphon.Tests;
 /// headless (every frame a sixtieth of a second, the full rate) and in a window minimised as soon as it shows (under
 /// a window manager, since a bare X server cannot minimise), and both pump at the same rate per game minute.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class MinimisedWindowTests : IDisposable
 {
     private const string GameSeconds = "20";
