@@ -86,7 +86,10 @@ public sealed class StructureSwitchTests
         Assert.All(player.playerVisuals.Take(authored), v => Assert.Empty(v.stages));
         Assert.Equal(authored + 2, t.World.FindObjectsOfType<PlayerVisual>(includeInactive: true).Length);
         Assert.Equal(1, Listeners(round.GetCurrentStage()));
-        Assert.Single(t.World.FindObjectsOfType<BreakableSet>());
+        var set = Assert.Single(t.World.FindObjectsOfType<BreakableSet>());
+        // Its buildings burst into coins too, each worth more than any coin of the authored structures.
+        int authoredWorth = Siphon.Game.DataAssets.Get<Siphon.Content.Stacks.CoinsData>(Siphon.Content.Stacks.StacksSection.Asset).burst.sizes.Max(z => z.value);
+        Assert.All(set.Breakables, b => Assert.True(b.GetComponent<CoinBurst>() is { coinCount: > 0 } burst && burst.coinValue > authoredWorth, b.GameObject.Name));
         Assert.Empty(t.Log.Errors.Select(e => e.Message));
     }
 
@@ -105,6 +108,54 @@ public sealed class StructureSwitchTests
         Assert.All(confetti, p => Assert.True(p.ParticleCount > 0));
         t.Frames(3);
         Assert.Single(t.World.FindObjectsOfType<Siphon.Engine.UI.Text>(), x => x.Value.EndsWith(" BUILT!"));
+    }
+
+    [Fact]
+    public void A_round_saved_by_another_generator_keeps_the_counter_money_and_upgrades_and_starts_its_stage_over()
+    {
+        string folder = TempFolder.Create();
+        try
+        {
+            int index = ContentFixture.Plan.StructurePlans.Count + 1;
+            using (var t = new TestWorld(folder, keepFolder: true))
+            {
+                PlayTo(t, index);
+                var stage = GameManager.instance.player!.playerVisual!.GetCurrentStage();
+                stage.Build(stage.StageParts[0].HP + 1f);
+                Assert.Equal(1, stage.activeStagePartIndex);
+                var save = SaveManager.instance;
+                save.SetMoney(1234);
+                save.SetLevelCounter(40, write: false);
+                save.SetUpgradeLevelByUpgradeType(UpgradeType.SpeedUpgrade, 7);
+                // As a build with another generator would have written it.
+                t.World.FindObjectOfType<Structures.GeneratorVersionSaver>()!.version = -1;
+                GameManager.instance.SaveGame();
+            }
+            for (int load = 0; load < 2; load++)
+                using (var t = new TestWorld(folder, keepFolder: true))
+                {
+                    var player = Load(t);
+                    var stage = player.playerVisual!.GetCurrentStage();
+                    Assert.Equal(index, player.currentVisualIndex);
+                    var save = SaveManager.instance;
+                    Assert.Equal((1234, 40, 7), (save.GetMoney(), save.GetLevelCounter(), save.GetUpgradeLevelByUpgradeType(UpgradeType.SpeedUpgrade)));
+                    bool restarted = t.Log.Entries.Any(e => e.Message.Contains("starts over"));
+                    // Only the first load meets the other generator's save; it writes its own version from then on.
+                    Assert.Equal(load == 0, restarted);
+                    if (load == 0)
+                    {
+                        Assert.Equal(0, stage.activeStagePartIndex);
+                        Assert.Equal(0f, stage.StageParts[0].currentHP);
+                    }
+                    Assert.Single(t.World.FindObjectsOfType<BreakableSet>());
+                    Assert.Empty(t.Log.Errors.Select(e => e.Message));
+                    GameManager.instance.SaveGame();
+                }
+        }
+        finally
+        {
+            TempFolder.Delete(folder);
+        }
     }
 
     [Fact]

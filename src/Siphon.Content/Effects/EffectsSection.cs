@@ -13,13 +13,14 @@ namespace Siphon.Content.Effects;
 /// <summary>
 /// The scene's effect controls, wired as an editor would: the water gets its depth gradient, foam and sun-cast
 /// caustics, and deepens its colour as each structure's stages start; the shadow distance, slow motion, a few
-/// clouds that face the camera, and the debug canvas shown only in development mode.
+/// clouds that face the camera, each generated round's mood (`RoundThemes`), and the debug canvas shown only in
+/// development mode.
 /// </summary>
 public static class EffectsSection
 {
     public const string Asset = "effects";
 
-    public static void Build()
+    public static void Build(Hud.HudObjects hud)
     {
         var data = DataAssets.Get<EffectsData>(Asset);
         var root = new GameObject("Effects");
@@ -28,8 +29,9 @@ public static class EffectsSection
         shadows.asset = root.World.GetSystem<RenderSystem>().Settings;
         shadows.ChangeChadowDistance(data.shadowDistance);
 
-        if (Water() is { } water) WireWater(water, data);
-        Clouds(root.Transform, data);
+        var water = Water() is { } surface ? WireWater(surface, data) : null;
+        var clouds = Clouds(root.Transform, data);
+        Themes(root, hud, water, clouds);
         DebugCanvasBuilder.Build();
         RopePreview.Build();
         if (GlobalSettings.DevelopmentMode) CanvasMirror(data);
@@ -55,7 +57,17 @@ public static class EffectsSection
         return null;
     }
 
-    private static void WireWater(MeshRenderer renderer, EffectsData data)
+    /// <summary>Each generated round's mood, and the banner that announces each new structure.</summary>
+    private static void Themes(GameObject root, Hud.HudObjects hud, WaterSettings? water, Material? clouds)
+    {
+        if (Component.FindObjectOfType<Structures.StructureRounds>() is not { } rounds) return;
+        var themes = root.AddComponent<RoundThemes>();
+        themes.Setup(rounds.Plan, water, clouds);
+        themes.banner = hud.StagePassed;
+        themes.canvas = hud.Canvas;
+    }
+
+    private static WaterSettings WireWater(MeshRenderer renderer, EffectsData data)
     {
         var island = DataAssets.Get<IslandData>(IslandSection.Asset);
         var settings = renderer.GameObject.AddComponent<WaterSettings>();
@@ -86,11 +98,12 @@ public static class EffectsSection
                 stages[i].OnStageStartEvents += () => settings.ChangeWaterDeepColor(deep);
             }
         }
+        return settings;
     }
 
-    private static void Clouds(Transform parent, EffectsData data)
+    private static Material? Clouds(Transform parent, EffectsData data)
     {
-        if (data.clouds.Length == 0) return;
+        if (data.clouds.Length == 0) return null;
         var material = new Material("Cloud", Shaders.Unlit)
         {
             Color = Palette.Parse(data.cloudColor),
@@ -111,6 +124,7 @@ public static class EffectsSection
             r.ShadowCasting = ShadowCastingMode.Off;
             go.AddComponent<BillboardSprite>().flip = true;
         }
+        return material;
     }
 
     /// <summary>A puff of three soft discs, white with the alpha fading to the rim.</summary>

@@ -53,6 +53,23 @@ public sealed class NameData
     public required Dictionary<string, List<string>> nouns;
 }
 
+/// <summary>A round's mood, through the scene's own looks: sky, fog, ambient light, the sun, the water and the clouds.</summary>
+public sealed class ThemeData
+{
+    public required string name;
+    public required string skyTop;
+    public required string skyHorizon;
+    public required string fog;
+    public required string ambient;
+    public required string sun;
+    [Range(0, 4)] public required float sunIntensity;
+    /// <summary>The sun's turn (pitch, yaw, roll, degrees): low in the east at dawn, high at noon, low in the west at dusk.</summary>
+    public required float[] sunEuler;
+    public required string shallow;
+    public required string deep;
+    public required string clouds;
+}
+
 public sealed class GeneratorData
 {
     /// <summary>
@@ -70,4 +87,10 @@ public sealed class GeneratorData
     /// <summary>Colour lightness and saturation ranges for generated palettes (0..1).</summary>
     public required float[] lightness;
     public required float[] saturation;
+    /// <summary>The moods the generated rounds take, one per round, never the same twice in a row.</summary>
+    public required List<ThemeData> themes;
+    /// <summary>Seconds a new round's mood takes to settle in.</summary>
+    [Range(0, 30)] public required float themeBlend;
+    /// <summary>Seconds after a structure comes up before its banner shows, so the banner of the one finished has gone.</summary>
+    [Range(0, 30)] public required float announceDelay;
 }

@@ -38,6 +38,7 @@ public static class PlayerSection
         player.playerVisuals = visuals;
         player.currentVisualIndex = 0;
         root.AddComponent<StructureRounds>().Setup(player, plan, d, bricks, buildings);
+        root.AddComponent<GeneratorVersionSaver>().version = plan.Generator.version;
 
         BuildBuilder(d, root.Transform, kit);
         return player;

@@ -29,7 +29,7 @@ public static class GameScene
         Hud.StructureCelebration.Build(hud);
         FrameAboveTheHud(hud);
         Stacks.StacksSection.Build(player, hud);
-        Effects.EffectsSection.Build();
+        Effects.EffectsSection.Build(hud);
         if (options.Autoplay) Autoplay.AutoPlayer.Create(options.AutoplayStyle);
     }
 

@@ -155,11 +155,13 @@ public sealed class ContentPlan
     /// <summary>How alike two structures' cells may be; the bench counts the ones under 70%, so the generator keeps a margin.</summary>
     private const float NewEnough = 0.6f;
     private const int ShapeAttempts = 12;
+    /// <summary>A new round is compared with this many rounds before it, so making a late round stays quick.</summary>
+    private const int NoveltyWindow = 100;
     public const float CellSize = 0.5f;
 
     /// <summary>
     /// The round's structure laid out: the first of a few draws whose cells share under <see cref="NewEnough"/> with
-    /// every earlier round's (or the least alike of them). The earlier rounds are made first, in order, so a round
+    /// the last <see cref="NoveltyWindow"/> rounds' (or the least alike of them). The earlier rounds are made first, in order, so a round
     /// comes out the same however the list was reached.
     /// </summary>
     private StructurePlan NewShape(int round)
@@ -177,7 +179,8 @@ public sealed class ContentPlan
             if (bricks > Generator.frame.bricks || bricks < Generator.frame.minBricks) continue;
             var cells = BrickChecks.CellsOf(plan.Stages.SelectMany(st => st.Parts).SelectMany(p => p.Bricks).ToList(), CellSize);
             float share = 0;
-            foreach (var other in _cells.Values) share = MathF.Max(share, BrickChecks.Share(cells, other));
+            for (int earlier = Math.Max(1, round - NoveltyWindow); earlier < round; earlier++)
+                share = MathF.Max(share, BrickChecks.Share(cells, _cells[earlier]));
             if (share < bestShare) (best, bestCells, bestShare) = (plan, cells, share);
         }
         if (best is null) throw new InvalidOperationException($"Round {round}: no draw has between {Generator.frame.minBricks} and {Generator.frame.bricks} bricks.");

@@ -6,8 +6,8 @@ namespace Siphon.Content.Structures;
 
 /// <summary>
 /// Keeps the player's list of structures one ahead of the one being built, so the game never runs out: when the
-/// player reaches the last structure of the list, the next one of the endless list (the authored structures come
-/// round again, tougher and in new colours) is built and starts when the one before it completes. A load first
+/// player reaches the last structure of the list, the next one of the endless list (past the authored structures, one
+/// generated structure per round) is built and starts when the one before it completes. A load first
 /// builds up to the saved structure; the ones already passed stand in as empty, hidden placeholders. A structure the
 /// player has passed is never shown again, so it too gives way to a placeholder and leaves the world: a game left
 /// open for weeks holds the structure in hand and the next one, not every one it ever finished.
@@ -26,6 +26,9 @@ public sealed class StructureRounds : Behaviour
 
     /// <summary>The builder of every round's buildings, for what is added to each one as it is made.</summary>
     public BuildingsSection Buildings => _buildings;
+
+    /// <summary>The plan the rounds come from.</summary>
+    public ContentPlan Plan => _plan;
 
     public void Setup(Player owner, ContentPlan plan, IslandData island, BrickPartBuilder bricks, BuildingsSection buildings)
     {
@@ -65,6 +68,24 @@ public sealed class StructureRounds : Behaviour
         // A damaged index is the saver's to refuse; only a sane one is built towards.
         if (saved < 0 || saved > player.playerVisuals.Count + MaxRoundsAhead) return;
         while (player.playerVisuals.Count <= saved + 1) Append(placeholder: player.playerVisuals.Count < saved);
+        if (saved >= _plan.StructurePlans.Count && GeneratorVersionSaver.Saved() != _plan.Generator.version)
+            RestartStage(SaveManager.instance.GetValueByGUID(SaveType.Player, saver.savedata.guid)!, saved);
+    }
+
+    /// <summary>
+    /// A round made by another version of the generator (or by the old rule of repeated structures) is not the one
+    /// this build makes: its saved part and buildings mean nothing here. The save keeps its structure's place, its
+    /// level counter, money and upgrades; the current stage starts over on the new structure.
+    /// </summary>
+    private void RestartStage(ObjectSaveData record, int visual)
+    {
+        var structure = _plan.Structure(visual);
+        int stage = record.GetValueByKey(PlayerSaveController.StageIndexKey) is int s ? Math.Clamp(s, 0, structure.Stages.Count - 1) : 0;
+        record.ChangeGenericValue(PlayerSaveController.StageIndexKey, stage);
+        record.ChangeGenericValue(PlayerSaveController.PartIndexKey, 0);
+        record.ChangeGenericValue(PlayerSaveController.PartHPKey, 0f);
+        record.ChangeGenericValue(PlayerSaveController.BreakableSetKey, "");
+        Log.Info($"StructureRounds: this save's round was made by another structure generator; stage {stage + 1} of {structure.Data.name} starts over (level counter, money and upgrades kept).");
     }
 
     /// <summary>No save reaches further past this build's list than this many structures.</summary>
