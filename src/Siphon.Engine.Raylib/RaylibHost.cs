@@ -75,13 +75,14 @@ public sealed class RaylibHost : IFrameHost
         if (!DisplayAvailable) throw new InvalidOperationException("No display to open a window on (DISPLAY is not set); run under xvfb-run or use --headless.");
         var prefs = world.Platform.Preferences;
         OpenWindow(world, WantsMsaa(prefs));
-        var audio = new RaylibAudioDevice();
-        bool dev = DevMode || prefs.GetInt(DevModeKey) == 1 || world.Platform.DevelopmentModeForced;
-        var gpu = new GpuResources(world, dev, Profile);
+        // Input first: clicks while the GPU and sound are set up are then counted, not lost.
         var input = world.GetSystem<InputSystem>();
         var previousSource = input.Source;
         var device = new RaylibInputSource();
         input.Source = device;
+        var audio = new RaylibAudioDevice();
+        bool dev = DevMode || prefs.GetInt(DevModeKey) == 1 || world.Platform.DevelopmentModeForced;
+        var gpu = new GpuResources(world, dev, Profile);
         audio.Install(world);
         world.Platform.FrameSettingsChanged += OnFrameSettingsChanged;
         try

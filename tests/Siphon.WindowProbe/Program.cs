@@ -1,5 +1,6 @@
 using System.Globalization;
 using Siphon.Engine;
+using Siphon.Engine.Input;
 using Siphon.Engine.Raylib;
 using Siphon.Engine.Raylib.Diagnostics;
 
@@ -32,7 +33,18 @@ try
     using var world = new World(new WorldOptions { DataPath = data, Headless = false });
     TestScene.Build(world);
     var host = new RaylibHost { DevMode = dev };
-    host.Run(world, new RunOptions { MaxSeconds = seconds, MaxFrames = frames, ScreenshotPath = shot, FrameFinished = times.Add });
+    // Presses of the primary pointer as the engine saw them, every one inside a frame counted.
+    var input = world.GetSystem<InputSystem>();
+    int downs = 0;
+    void Frame(double ms)
+    {
+        // Told at once, so a test driving the window knows the frames have begun.
+        if (times.Count == 0) { Console.WriteLine("probe: first-frame"); Console.Out.Flush(); }
+        times.Add(ms);
+        foreach (var e in input.PointerEvents)
+            if (e.Kind == PointerEventKind.Down) downs++;
+    }
+    host.Run(world, new RunOptions { MaxSeconds = seconds, MaxFrames = frames, ScreenshotPath = shot, FrameFinished = Frame });
     times.Sort();
     Console.WriteLine(FormattableString.Invariant($"probe: frames {times.Count}"));
     if (times.Count > 0)
@@ -46,6 +58,7 @@ try
     Console.WriteLine(FormattableString.Invariant($"probe: mesh-uploads {host.MeshUploads.full}"));
     Console.WriteLine(FormattableString.Invariant($"probe: mesh-updates-in-place {host.MeshUploads.inPlace}"));
     Console.WriteLine($"probe: font {host.FontPath ?? "built-in"}");
+    Console.WriteLine(FormattableString.Invariant($"probe: pointer-downs {downs}"));
     Console.WriteLine(FormattableString.Invariant($"probe: errors {world.ErrorCount}"));
     return world.ErrorCount == 0 ? 0 : 1;
 }

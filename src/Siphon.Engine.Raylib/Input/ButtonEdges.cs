@@ -19,11 +19,10 @@ internal sealed class ButtonEdges
         _wasDown = new bool[buttons];
     }
 
-    /// <summary>Whether the engine has been told this button is down.</summary>
-    public bool IsHeld(int button) => _held[button];
-
-    public void Feed(int button, bool pressed, bool released, bool down, Vector2 position, IInputEvents events)
+    /// <summary>Feeds one frame's flags; returns how many presses and releases it reported to the engine.</summary>
+    public (int presses, int releases) Feed(int button, bool pressed, bool released, bool down, Vector2 position, IInputEvents events)
     {
+        int presses = 0, releases = 0;
         ref bool held = ref _held[button];
         bool wasDown = _wasDown[button];
         _wasDown[button] = down;
@@ -31,18 +30,21 @@ internal sealed class ButtonEdges
         {
             // Up last frame and released now: the press came and went in between. Down since before we looked:
             // no press was ever reported, so there is nothing to release either.
-            if (held) events.ButtonReleased(button, position);
+            if (held) { events.ButtonReleased(button, position); releases++; }
             else if (!wasDown)
             {
                 events.ButtonPressed(button, position);
                 events.ButtonReleased(button, position);
+                presses++;
+                releases++;
             }
             held = false;
         }
         if (pressed)
         {
-            if (held) events.ButtonReleased(button, position);
+            if (held) { events.ButtonReleased(button, position); releases++; }
             events.ButtonPressed(button, position);
+            presses++;
             held = true;
         }
         // The release went missing (focus lost mid-press, say): let go so the button never stays stuck. A button
@@ -50,7 +52,9 @@ internal sealed class ButtonEdges
         if (!pressed && !released && held && !down)
         {
             events.ButtonReleased(button, position);
+            releases++;
             held = false;
         }
+        return (presses, releases);
     }
 }

@@ -56,11 +56,10 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
         {
             var b = Buttons[i];
             bool pressed = RL.IsMouseButtonPressed(b), released = RL.IsMouseButtonReleased(b), down = RL.IsMouseButtonDown(b);
-            bool seen = pressed || released || down || _buttons.IsHeld(i);
-            _buttons.Feed(i, pressed, released, down, mouse, events);
+            var (reportedPresses, reportedReleases) = _buttons.Feed(i, pressed, released, down, mouse, events);
             // Pressed and released between two of raylib's samples: its flags show nothing, the raw counts do.
             int x = XButtons[i];
-            int clicks = _quick.Frame(i, seen, _rawPresses[x], _rawReleases[x]);
+            int clicks = _clicks.IsWatching ? _quick.Frame(i, reportedPresses, reportedReleases, _rawPresses[x], _rawReleases[x]) : 0;
             if (clicks > 0 && OverWindow())
                 for (int k = 0; k < clicks; k++)
                 {

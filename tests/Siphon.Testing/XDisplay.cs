@@ -1,13 +1,13 @@
 using System.Diagnostics;
 
-namespace Siphon.Tests;
+namespace Siphon.Testing;
 
 /// <summary>
 /// A private X server (Xvfb, on a display number it picks itself, so parallel tests never share one) and xdotool
 /// aimed at it, for tests that drive the real window as a player would. Waits are for a condition with a limit,
 /// never a fixed sleep.
 /// </summary>
-internal sealed class XDisplay : IDisposable
+public sealed class XDisplay : IDisposable
 {
     private readonly Process _server;
     private readonly string _xdotool;
