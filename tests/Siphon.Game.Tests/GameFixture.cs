@@ -31,7 +31,7 @@ internal sealed class GameFixture : IDisposable
 
     public TestWorld TW { get; }
     public World World => TW.World;
-    public CaptureLogSink Log => TW.Log;
+    public TestLog Log => TW.Log;
     public SaveManager Save { get; }
     public GameManager Game { get; }
     public LevelManager Levels { get; }

@@ -175,6 +175,7 @@ public sealed class GameManagerTests
     public void Every_write_asks_every_saver_once_the_world_is_loaded_and_a_broken_saver_does_not_stop_it()
     {
         using var f = new GameFixture();
+        f.Log.ExpectError("broken could not record its state");
         var saver = f.TW.Create("saver").AddComponent<CountingSaver>();
         f.TW.Create("broken").AddComponent<ThrowingSaver>();
         f.Started();

@@ -240,6 +240,7 @@ public sealed class SaveStoreTests
     public void A_second_unreadable_save_does_not_overwrite_the_first_one_kept()
     {
         using var tw = new TestWorld();
+        tw.Log.ExpectError("The stored save could not be read");
         var prefs = tw.World.Platform.Preferences;
         prefs.SetString(SaveManager.UnreadableKey, "older");
         prefs.SetString(SaveManager.SaveKey, "newer!");

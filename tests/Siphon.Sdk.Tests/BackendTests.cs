@@ -216,10 +216,8 @@ public class BackendTests
             BackendTransport.RequestTimeout = TimeSpan.FromMilliseconds(300);
             s.Server.Gate.Reset();
         }
-        else if (how == "refused")
-        {
-            Assert.True(RequestCore.SetBaseUrl($"http://127.0.0.1:{LoopbackBackend.FreePort()}/v1", "test"));
-        }
+        using var refusing = how == "refused" ? LoopbackBackend.RefusingPort() : null;
+        if (refusing is not null) Assert.True(RequestCore.SetBaseUrl($"http://{refusing.LocalEndPoint}/v1", "test"));
         if (how == "no address") s.Core.AddToQueue(new ZevRequest("", Custom("a"), "CustomEvent"));
         else s.Queue("a");
         s.Process();
@@ -282,7 +280,7 @@ public class BackendTests
         s.Server.Gate.Reset();
         s.Queue("in flight");
         s.Core.ProcessQueues(false);
-        Assert.True(Pump.Until(s.F.TW, () => s.Server.Requests.Count == 1));
+        Assert.True(Pump.Until(s.F.TW, () => s.Server.Requests.Count == 1, s.Server));
         s.Queue("pending");
         s.Core._failedQueue.Add(new ZevRequest(s.Server.BaseUrl + "/x", Custom("failed"), "CustomEvent"));
 

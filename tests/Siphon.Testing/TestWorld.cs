@@ -3,8 +3,9 @@ using Siphon.Engine;
 namespace Siphon.Testing;
 
 /// <summary>
-/// A headless world on its own temporary data folder with a log capture, for one test.
-/// Dispose tears the world down and deletes the folder.
+/// A headless world on its own temporary data folder with a log capture, for one test. Dispose tears the world
+/// down, deletes the folder and fails the test when the world logged an error line the test did not expect
+/// (see <see cref="TestLog"/>).
 /// </summary>
 public sealed class TestWorld : IDisposable
 {
@@ -15,14 +16,14 @@ public sealed class TestWorld : IDisposable
     {
         _ownsFolder = dataPath is null && !keepFolder;
         DataPath = dataPath ?? TempFolder.Create();
-        Log = new CaptureLogSink();
+        Log = new TestLog();
         World = new World(new WorldOptions { DataPath = DataPath, Headless = headless, LogSinks = [Log] });
         Host = new HeadlessHost(World);
     }
 
     public World World { get; }
     public HeadlessHost Host { get; }
-    public CaptureLogSink Log { get; }
+    public TestLog Log { get; }
     public string DataPath { get; }
 
     public void Frames(int n = 1) => Host.StepFrames(n);
@@ -31,10 +32,15 @@ public sealed class TestWorld : IDisposable
 
     public GameObject Create(string name = "GameObject") => new(name, World);
 
+    private bool _disposed;
+
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
         World.Dispose();
         if (_ownsFolder) TempFolder.Delete(DataPath);
+        if (Log.Unexpected is { Count: > 0 } unexpected) throw new UnexpectedErrorException(unexpected);
     }
 }
 

@@ -107,12 +107,13 @@ public sealed class PreferencesWriteSafetyTests : IDisposable
 {
     private readonly string _root = TempFolder.Create();
     private readonly CaptureLogSink _log = new();
+    private readonly IDisposable _listening;
 
-    public PreferencesWriteSafetyTests() => Log.AddSink(_log);
+    public PreferencesWriteSafetyTests() => _listening = Log.Listen(_log);
 
     public void Dispose()
     {
-        Log.RemoveSink(_log);
+        _listening.Dispose();
         TempFolder.Delete(_root);
     }
 

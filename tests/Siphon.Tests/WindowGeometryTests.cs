@@ -8,6 +8,7 @@ namespace Siphon.Tests;
 /// round trip brings back the window as it was, and a run that ended in fullscreen starts the next one filling the
 /// screen from its origin.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class WindowGeometryTests : IDisposable
 {
     private const int ScreenWidth = 1400, ScreenHeight = 900;

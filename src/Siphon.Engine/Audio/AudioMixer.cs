@@ -33,15 +33,14 @@ public sealed class AudioMixer : IAudioDevice
     }
 
     private readonly object _gate = new();
-    private MixVoice[] _voices = new MixVoice[32];
-    private int _count;
+    private GrowableArray<MixVoice> _voices = new(32);
 
     public bool IsReady => true;
 
     /// <summary>Voices still sounding, those fading out included.</summary>
     public int VoiceCount
     {
-        get { lock (_gate) return _count; }
+        get { lock (_gate) return _voices.Count; }
     }
 
     /// <summary>The largest absolute sample rendered so far, after the limiter.</summary>
@@ -52,12 +51,9 @@ public sealed class AudioMixer : IAudioDevice
         lock (_gate)
         {
             int i = Find(voice);
-            if (i < 0)
-            {
-                if (_count == _voices.Length) Array.Resize(ref _voices, _count * 2);
-                i = _count++;
-            }
-            _voices[i] = new MixVoice { Id = voice, Clip = clip, Gain = 0f, Target = volume, Pitch = pitch, Loop = loop };
+            var made = new MixVoice { Id = voice, Clip = clip, Gain = 0f, Target = volume, Pitch = pitch, Loop = loop };
+            if (i < 0) _voices.Add(made);
+            else _voices[i] = made;
         }
     }
 
@@ -92,7 +88,7 @@ public sealed class AudioMixer : IAudioDevice
         output.Clear();
         lock (_gate)
         {
-            for (int v = _count - 1; v >= 0; v--)
+            for (int v = _voices.Count - 1; v >= 0; v--)
                 if (!Mix(ref _voices[v], output)) Remove(v);
         }
         float peak = Peak;
@@ -154,14 +150,13 @@ public sealed class AudioMixer : IAudioDevice
 
     private int Find(int voice)
     {
-        for (int i = 0; i < _count; i++)
+        for (int i = 0; i < _voices.Count; i++)
             if (_voices[i].Id == voice) return i;
         return -1;
     }
 
     private void Remove(int index)
     {
-        _voices[index] = _voices[--_count];
-        _voices[_count] = default;
+        _voices.RemoveAtSwapBack(index);
     }
 }

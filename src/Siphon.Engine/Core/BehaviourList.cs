@@ -9,22 +9,19 @@ namespace Siphon.Engine;
 internal sealed class BehaviourList
 {
     private readonly int _slot;
-    private Behaviour?[] _items = new Behaviour?[64];
-    private int _count;
+    private GrowableArray<Behaviour?> _items = new(64);
     private int _holes;
     private int _walking;
 
     public BehaviourList(int slot) => _slot = slot;
 
-    public int Count => _count - _holes;
+    public int Count => _items.Count - _holes;
 
     public void Add(Behaviour b)
     {
         if (b.ListSlots[_slot] >= 0) return;
-        if (_count == _items.Length && _holes > 0 && _walking == 0) Compact();
-        if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
-        b.ListSlots[_slot] = _count;
-        _items[_count++] = b;
+        if (_items.Count == _items.Capacity && _holes > 0 && _walking == 0) Compact();
+        b.ListSlots[_slot] = _items.Add(b);
     }
 
     public void Remove(Behaviour b)
@@ -41,7 +38,7 @@ internal sealed class BehaviourList
     public void Walk(Action<Behaviour> call)
     {
         _walking++;
-        int n = _count;
+        int n = _items.Count;
         try
         {
             for (int i = 0; i < n; i++)
@@ -54,30 +51,28 @@ internal sealed class BehaviourList
         }
         finally
         {
-            if (--_walking == 0 && _holes > 0 && _holes * 4 >= _count) Compact();
+            if (--_walking == 0 && _holes > 0 && _holes * 4 >= _items.Count) Compact();
         }
     }
 
     private void Compact()
     {
         int w = 0;
-        for (int r = 0; r < _count; r++)
+        for (int r = 0; r < _items.Count; r++)
         {
             var b = _items[r];
             if (b is null) continue;
             b.ListSlots[_slot] = w;
             _items[w++] = b;
         }
-        Array.Clear(_items, w, _count - w);
-        _count = w;
+        _items.Truncate(w);
         _holes = 0;
     }
 
     public void Clear()
     {
-        for (int i = 0; i < _count; i++) if (_items[i] is { } b) b.ListSlots[_slot] = -1;
-        Array.Clear(_items, 0, _count);
-        _count = 0;
+        for (int i = 0; i < _items.Count; i++) if (_items[i] is { } b) b.ListSlots[_slot] = -1;
+        _items.Clear();
         _holes = 0;
     }
 }

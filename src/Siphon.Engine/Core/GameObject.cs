@@ -5,8 +5,7 @@ public sealed class GameObject : EngineObject
 {
     // An array and a count rather than a list: one object fewer for each of the thousands of objects a scene makes.
     // Room for the transform and one component at first (a brick, a coin); growing makes room for several more.
-    private Component[] _components = new Component[2];
-    private int _componentCount;
+    private GrowableArray<Component> _components = new(2);
     private ComponentView? _view;
 
     /// <summary>The object's place among its scene's roots (owned by the scene), or -1 under a parent.</summary>
@@ -38,7 +37,7 @@ public sealed class GameObject : EngineObject
         Name = name;
         Scene = world.Scenes.CreationScene;
         Transform = new Transform(this);
-        _components[_componentCount++] = Transform;
+        _components.Add(Transform);
         world.Register(this);
     }
 
@@ -56,19 +55,19 @@ public sealed class GameObject : EngineObject
 
     internal readonly struct ComponentRun(GameObject owner)
     {
-        public int Count => owner._componentCount;
+        public int Count => owner._components.Count;
         public Component this[int index] => owner._components[index];
-        public Component[] ToArray() => owner._components.AsSpan(0, owner._componentCount).ToArray();
+        public Component[] ToArray() => owner._components.AsSpan().ToArray();
     }
 
     private sealed class ComponentView(GameObject owner) : IReadOnlyList<Component>
     {
-        public Component this[int index] => (uint)index < (uint)owner._componentCount ? owner._components[index] : throw new ArgumentOutOfRangeException(nameof(index));
-        public int Count => owner._componentCount;
+        public Component this[int index] => owner._components[index];
+        public int Count => owner._components.Count;
 
         public IEnumerator<Component> GetEnumerator()
         {
-            for (int i = 0; i < owner._componentCount; i++) yield return owner._components[i];
+            for (int i = 0; i < owner._components.Count; i++) yield return owner._components[i];
         }
 
         System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
@@ -115,18 +114,14 @@ public sealed class GameObject : EngineObject
     {
         if (IsDestroyed) throw new InvalidOperationException($"Cannot add a component to destroyed object '{Name}'.");
         c.Bind(this);
-        if (_componentCount == _components.Length) Array.Resize(ref _components, Math.Max(_components.Length * 2, _components.Length + 4));
-        _components[_componentCount++] = c;
+        _components.Add(c);
         World.Lifecycle.OnComponentAdded(c);
     }
 
     internal void DetachComponent(Component c)
     {
-        int i = Array.IndexOf(_components, c, 0, _componentCount);
-        if (i < 0) return;
-        _componentCount--;
-        Array.Copy(_components, i + 1, _components, i, _componentCount - i);
-        _components[_componentCount] = null!;
+        int i = Array.IndexOf(_components.Items, c, 0, _components.Count);
+        if (i >= 0) _components.RemoveAt(i);
     }
 
     public T? GetComponent<T>() where T : class

@@ -42,28 +42,16 @@ public sealed class InputSystem : WorldSystem, IInputEvents
     public IInputSource? Source { get; set; }
 
     // Polled after the device, so a built-in player drives the same pointer in a window as headless.
-    private IInputSource[] _extraSources = Array.Empty<IInputSource>();
+    private CopyOnWriteList<IInputSource> _extraSources;
 
     /// <summary>Adds a source polled every frame after <see cref="Source"/>; its events merge into the same state.</summary>
     public void AddSource(IInputSource source)
     {
         ArgumentNullException.ThrowIfNull(source);
-        if (Array.IndexOf(_extraSources, source) >= 0) return;
-        var next = new IInputSource[_extraSources.Length + 1];
-        _extraSources.CopyTo(next, 0);
-        next[^1] = source;
-        _extraSources = next;
+        if (Array.IndexOf(_extraSources.Items, source) < 0) _extraSources.Add(source);
     }
 
-    public void RemoveSource(IInputSource source)
-    {
-        int i = Array.IndexOf(_extraSources, source);
-        if (i < 0) return;
-        var next = new IInputSource[_extraSources.Length - 1];
-        Array.Copy(_extraSources, 0, next, 0, i);
-        Array.Copy(_extraSources, i + 1, next, i, next.Length - i);
-        _extraSources = next;
-    }
+    public void RemoveSource(IInputSource source) => _extraSources.RemoveFirst(source);
 
     public override int Order => -1000;
 
@@ -153,7 +141,7 @@ public sealed class InputSystem : WorldSystem, IInputEvents
     {
         BeginSample();
         Source?.Poll(this);
-        var extra = _extraSources;
+        var extra = _extraSources.Items;
         for (int i = 0; i < extra.Length; i++) extra[i].Poll(this);
         EndSample();
     }
@@ -381,7 +369,7 @@ public sealed class InputSystem : WorldSystem, IInputEvents
     protected internal override void Shutdown()
     {
         Source = null;
-        _extraSources = Array.Empty<IInputSource>();
+        _extraSources.Clear();
     }
 
     private struct Finger

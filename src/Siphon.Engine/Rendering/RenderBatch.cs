@@ -8,7 +8,7 @@ namespace Siphon.Engine.Rendering;
 /// </summary>
 public sealed class RenderBatch
 {
-    private Renderer[] _items = new Renderer[4];
+    private GrowableArray<Renderer> _items = new(4);
 
     internal RenderBatch() { }
 
@@ -23,15 +23,16 @@ public sealed class RenderBatch
     /// <summary>The submesh to draw: the slot, or the last submesh when the mesh has fewer.</summary>
     public int SubMesh => Math.Min(MaterialSlot, Mesh.SubMeshCount - 1);
 
-    public int Count { get; private set; }
+    public int Count => _items.Count;
 
-    public ReadOnlySpan<Renderer> Renderers => _items.AsSpan(0, Count);
+    public ReadOnlySpan<Renderer> Renderers => _items.AsSpan();
 
     /// <summary>Writes each renderer's local-to-world matrix (row-vector, left-handed world) into <paramref name="target"/>.</summary>
     public int CopyMatrices(Span<Matrix4x4> target)
     {
         int n = Math.Min(Count, target.Length);
-        for (int i = 0; i < n; i++) target[i] = _items[i].Transform.LocalToWorldMatrix;
+        var items = _items.Items;
+        for (int i = 0; i < n; i++) target[i] = items[i].Transform.LocalToWorldMatrix;
         return n;
     }
 
@@ -40,28 +41,16 @@ public sealed class RenderBatch
         Mesh = mesh;
         Material = material;
         MaterialSlot = slot;
-        Count = 0;
+        _items.Clear();
     }
 
-    internal int Add(Renderer r)
-    {
-        if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
-        _items[Count] = r;
-        return Count++;
-    }
+    internal int Add(Renderer r) => _items.Add(r);
 
     /// <summary>Removes the entry at index; returns the renderer that moved into it, if any.</summary>
     internal Renderer? RemoveAt(int index)
     {
-        int last = --Count;
-        Renderer? moved = null;
-        if (index != last)
-        {
-            moved = _items[last];
-            _items[index] = moved;
-        }
-        _items[last] = null!;
-        return moved;
+        int from = _items.RemoveAtSwapBack(index);
+        return from == index ? null : _items[index];
     }
 
     internal void Release()

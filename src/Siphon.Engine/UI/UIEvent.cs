@@ -3,34 +3,19 @@ namespace Siphon.Engine.UI;
 /// <summary>A list of callbacks run in the order they were added; the list is copied on write so calls may change it.</summary>
 public sealed class UIEvent
 {
-    private Action[] _handlers = Array.Empty<Action>();
+    private CopyOnWriteList<Action> _handlers;
 
-    public int ListenerCount => _handlers.Length;
+    public int ListenerCount => _handlers.Count;
 
-    public void AddListener(Action handler)
-    {
-        ArgumentNullException.ThrowIfNull(handler);
-        var h = _handlers;
-        Array.Resize(ref h, h.Length + 1);
-        h[^1] = handler;
-        _handlers = h;
-    }
+    public void AddListener(Action handler) => _handlers.Add(handler);
 
-    public void RemoveListener(Action handler)
-    {
-        int i = Array.IndexOf(_handlers, handler);
-        if (i < 0) return;
-        var h = new Action[_handlers.Length - 1];
-        Array.Copy(_handlers, 0, h, 0, i);
-        Array.Copy(_handlers, i + 1, h, i, h.Length - i);
-        _handlers = h;
-    }
+    public void RemoveListener(Action handler) => _handlers.RemoveFirst(handler);
 
-    public void RemoveAllListeners() => _handlers = Array.Empty<Action>();
+    public void RemoveAllListeners() => _handlers.Clear();
 
     public void Invoke()
     {
-        var h = _handlers;
+        var h = _handlers.Items;
         for (int i = 0; i < h.Length; i++) h[i]();
     }
 }
@@ -38,34 +23,19 @@ public sealed class UIEvent
 /// <summary>A list of callbacks taking one argument; see <see cref="UIEvent"/>.</summary>
 public sealed class UIEvent<T>
 {
-    private Action<T>[] _handlers = Array.Empty<Action<T>>();
+    private CopyOnWriteList<Action<T>> _handlers;
 
-    public int ListenerCount => _handlers.Length;
+    public int ListenerCount => _handlers.Count;
 
-    public void AddListener(Action<T> handler)
-    {
-        ArgumentNullException.ThrowIfNull(handler);
-        var h = _handlers;
-        Array.Resize(ref h, h.Length + 1);
-        h[^1] = handler;
-        _handlers = h;
-    }
+    public void AddListener(Action<T> handler) => _handlers.Add(handler);
 
-    public void RemoveListener(Action<T> handler)
-    {
-        int i = Array.IndexOf(_handlers, handler);
-        if (i < 0) return;
-        var h = new Action<T>[_handlers.Length - 1];
-        Array.Copy(_handlers, 0, h, 0, i);
-        Array.Copy(_handlers, i + 1, h, i, h.Length - i);
-        _handlers = h;
-    }
+    public void RemoveListener(Action<T> handler) => _handlers.RemoveFirst(handler);
 
-    public void RemoveAllListeners() => _handlers = Array.Empty<Action<T>>();
+    public void RemoveAllListeners() => _handlers.Clear();
 
     public void Invoke(T value)
     {
-        var h = _handlers;
+        var h = _handlers.Items;
         for (int i = 0; i < h.Length; i++) h[i](value);
     }
 }

@@ -3,17 +3,17 @@ using Siphon.Engine;
 namespace Zelko.Template;
 
 /// <summary>
-/// An event without arguments and the base of every event class. Handlers are kept in copy-on-write arrays, so a
+/// An event without arguments and the base of every event class. Handlers are kept in copy-on-write lists, so a
 /// dispatch walks the list as it stood when it began and allocates nothing. A handler's identity is delegate
 /// equality (target and method), so a freshly built delegate of the same (object, method) removes the earlier one.
 /// </summary>
 public abstract class AEvent : IEvent
 {
-    private Action[] callback = Array.Empty<Action>();
+    private CopyOnWriteList<Action> callback;
     private readonly Dictionary<EngineObject, Action> _subscriberHandlerDictionary = new();
 
     /// <summary>How many handlers a dispatch would call now (diagnostics and tests).</summary>
-    public int HandlerCount => callback.Length;
+    public int HandlerCount => callback.Count;
 
     /// <summary>Adds a handler; with a subscriber, at most one handler per subscriber object is kept.</summary>
     public virtual void AddListener(Action handler, EngineObject? subscriber = null)
@@ -22,20 +22,20 @@ public abstract class AEvent : IEvent
         {
             if (!_subscriberHandlerDictionary.TryAdd(subscriber, handler)) return;
         }
-        callback = HandlerArray.Append(callback, handler);
+        callback.Add(handler);
     }
 
     public void RemoveListener(Action handler, EngineObject? subscriber = null)
     {
         if (subscriber is not null && !_subscriberHandlerDictionary.Remove(subscriber)) return;
-        callback = HandlerArray.RemoveLast(callback, handler);
+        callback.RemoveLast(handler);
     }
 
     /// <summary>Drops subscribers that are gone or inactive, then calls every handler in the order added. A failing handler ends the dispatch.</summary>
     public void Execute()
     {
         if (_subscriberHandlerDictionary.Count > 0) PruneSubscribers();
-        var handlers = callback;
+        var handlers = callback.Items;
         for (int i = 0; i < handlers.Length; i++) handlers[i]();
     }
 
@@ -45,7 +45,7 @@ public abstract class AEvent : IEvent
         foreach (var (subscriber, handler) in _subscriberHandlerDictionary)
         {
             if (IsPresent(subscriber)) continue;
-            callback = HandlerArray.RemoveLast(callback, handler);
+            callback.RemoveLast(handler);
             _subscriberHandlerDictionary.Remove(subscriber);
         }
     }
@@ -61,17 +61,17 @@ public abstract class AEvent : IEvent
 /// <summary>An event with one argument. It keeps no subscribers and never prunes.</summary>
 public abstract class AEvent<T1> : AEvent
 {
-    private Action<T1>[] callback = Array.Empty<Action<T1>>();
+    private CopyOnWriteList<Action<T1>> callback;
 
-    public new int HandlerCount => callback.Length;
+    public new int HandlerCount => callback.Count;
 
-    public void AddListener(Action<T1> handler) => callback = HandlerArray.Append(callback, handler);
+    public void AddListener(Action<T1> handler) => callback.Add(handler);
 
-    public void RemoveListener(Action<T1> handler) => callback = HandlerArray.RemoveLast(callback, handler);
+    public void RemoveListener(Action<T1> handler) => callback.RemoveLast(handler);
 
     public void Execute(T1 arg1)
     {
-        var handlers = callback;
+        var handlers = callback.Items;
         for (int i = 0; i < handlers.Length; i++) handlers[i](arg1);
     }
 }
@@ -79,17 +79,17 @@ public abstract class AEvent<T1> : AEvent
 /// <summary>An event with two arguments. It keeps no subscribers and never prunes.</summary>
 public abstract class AEvent<T1, T2> : AEvent
 {
-    private Action<T1, T2>[] callback = Array.Empty<Action<T1, T2>>();
+    private CopyOnWriteList<Action<T1, T2>> callback;
 
-    public new int HandlerCount => callback.Length;
+    public new int HandlerCount => callback.Count;
 
-    public void AddListener(Action<T1, T2> handler) => callback = HandlerArray.Append(callback, handler);
+    public void AddListener(Action<T1, T2> handler) => callback.Add(handler);
 
-    public void RemoveListener(Action<T1, T2> handler) => callback = HandlerArray.RemoveLast(callback, handler);
+    public void RemoveListener(Action<T1, T2> handler) => callback.RemoveLast(handler);
 
     public void Execute(T1 arg1, T2 arg2)
     {
-        var handlers = callback;
+        var handlers = callback.Items;
         for (int i = 0; i < handlers.Length; i++) handlers[i](arg1, arg2);
     }
 }
@@ -97,42 +97,17 @@ public abstract class AEvent<T1, T2> : AEvent
 /// <summary>An event with three arguments. It keeps no subscribers and never prunes.</summary>
 public abstract class AEvent<T1, T2, T3> : AEvent
 {
-    private Action<T1, T2, T3>[] callback = Array.Empty<Action<T1, T2, T3>>();
+    private CopyOnWriteList<Action<T1, T2, T3>> callback;
 
-    public new int HandlerCount => callback.Length;
+    public new int HandlerCount => callback.Count;
 
-    public void AddListener(Action<T1, T2, T3> handler) => callback = HandlerArray.Append(callback, handler);
+    public void AddListener(Action<T1, T2, T3> handler) => callback.Add(handler);
 
-    public void RemoveListener(Action<T1, T2, T3> handler) => callback = HandlerArray.RemoveLast(callback, handler);
+    public void RemoveListener(Action<T1, T2, T3> handler) => callback.RemoveLast(handler);
 
     public void Execute(T1 arg1, T2 arg2, T3 arg3)
     {
-        var handlers = callback;
+        var handlers = callback.Items;
         for (int i = 0; i < handlers.Length; i++) handlers[i](arg1, arg2, arg3);
-    }
-}
-
-/// <summary>Copy-on-write edits of a handler array: the array a dispatch holds is never changed under it.</summary>
-internal static class HandlerArray
-{
-    public static T[] Append<T>(T[] handlers, T handler) where T : Delegate
-    {
-        ArgumentNullException.ThrowIfNull(handler);
-        var next = new T[handlers.Length + 1];
-        Array.Copy(handlers, next, handlers.Length);
-        next[^1] = handler;
-        return next;
-    }
-
-    /// <summary>Takes out the last equal handler; the same array comes back when there is none.</summary>
-    public static T[] RemoveLast<T>(T[] handlers, T handler) where T : Delegate
-    {
-        int index = Array.LastIndexOf(handlers, handler);
-        if (index < 0) return handlers;
-        if (handlers.Length == 1) return Array.Empty<T>();
-        var next = new T[handlers.Length - 1];
-        Array.Copy(handlers, 0, next, 0, index);
-        Array.Copy(handlers, index + 1, next, index, handlers.Length - index - 1);
-        return next;
     }
 }

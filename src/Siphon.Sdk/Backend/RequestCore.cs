@@ -197,12 +197,18 @@ public sealed class RequestCore : TovrelSdkLazySingleton<RequestCore>
     }
 
     /// <summary>Gives the posts under way up to <paramref name="timeout"/> to finish, so that fewer are saved only to be sent twice.</summary>
+    /// <summary>The transfers of the posts under way, for code that waits on them.</summary>
+    internal Task[] InFlightTransfers()
+    {
+        var transfers = new Task[_inFlight.Count];
+        for (int i = 0; i < transfers.Length; i++) transfers[i] = _inFlight[i].transfer;
+        return transfers;
+    }
+
     internal void WaitForInFlight(TimeSpan timeout)
     {
         if (_inFlight.Count == 0) return;
-        var transfers = new Task[_inFlight.Count];
-        for (int i = 0; i < transfers.Length; i++) transfers[i] = _inFlight[i].transfer;
-        Task.WaitAll(transfers, timeout);
+        Task.WaitAll(InFlightTransfers(), timeout);
     }
 
     // A post that has already come back with 200 is delivered even if its routine has not resumed yet.

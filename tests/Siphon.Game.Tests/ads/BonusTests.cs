@@ -43,6 +43,7 @@ public class BonusTests
         using var f = new AdsFixture();
         var a = f.Pipe(-2f);
         var b = f.Pipe(2f);
+        f.TW.Log.ExpectError("UIManager: main canvas or money counter is not set."); // this small world has no HUD
         f.TW.Frames(1);
         a.UpdateSpeedBySave();
         b.UpdateSpeedBySave();

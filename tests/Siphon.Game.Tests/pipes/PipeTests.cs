@@ -70,6 +70,7 @@ public class PipeTests
         using var t = new TestWorld();
         PipeFixture.Game(t, 1f);
         var pipe = PipeFixture.ActivePipe(new Vector3(0, 0, 12), p => p.minWaitForPump = 0.1f);
+        t.Log.ExpectError("listener failed");
         int pumps = 0;
         pipe.Pumped += _ => { pumps++; throw new InvalidOperationException("listener failed"); };
 

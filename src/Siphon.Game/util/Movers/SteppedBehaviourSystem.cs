@@ -82,18 +82,17 @@ public sealed class SteppedBehaviourSystem : WorldSystem
     private sealed class StepList(UpdateType type)
     {
         public readonly UpdateType Type = type;
-        public SteppedBehaviour?[] Items = new SteppedBehaviour?[64];
-        public int Count;
+        public GrowableArray<SteppedBehaviour?> Items = new(64);
         public int Walking;
         private int _holes;
 
+        public int Count => Items.Count;
+
         public void Add(SteppedBehaviour b)
         {
-            if (Count == Items.Length && _holes > 0 && Walking == 0) CompactIfHoles();
-            if (Count == Items.Length) Array.Resize(ref Items, Items.Length * 2);
+            if (Count == Items.Capacity && _holes > 0 && Walking == 0) CompactIfHoles();
             b.JoinedType = Type;
-            b.StepSlot = Count;
-            Items[Count++] = b;
+            b.StepSlot = Items.Add(b);
         }
 
         public void Remove(SteppedBehaviour b)
@@ -114,16 +113,14 @@ public sealed class SteppedBehaviourSystem : WorldSystem
                 b.StepSlot = w;
                 Items[w++] = b;
             }
-            Array.Clear(Items, w, Count - w);
-            Count = w;
+            Items.Truncate(w);
             _holes = 0;
         }
 
         public void Clear()
         {
             for (int i = 0; i < Count; i++) if (Items[i] is { } b) b.StepSlot = -1;
-            Array.Clear(Items, 0, Count);
-            Count = 0;
+            Items.Clear();
             _holes = 0;
         }
     }
