@@ -9,7 +9,7 @@ using RL = Raylib_cs.Raylib;
 namespace Siphon.Bench.Render;
 
 /// <summary>The figures of one window size: the game's frame beside a clear-only frame, draw calls, section times.</summary>
-public sealed record SceneFrameFigures(double GameMs, double ClearMs, double DrawCalls, double[] SectionMs, string? Screenshot);
+public sealed record SceneFrameFigures(double GameMs, double ClearMs, double DrawCalls, double[] SectionMs, double[] SectionDraws, string? Screenshot);
 
 /// <summary>
 /// The real game in a window, playing on from a saved mid-game world under the built-in player. After every game
@@ -54,7 +54,12 @@ public static class SceneFrames
             var clear = new List<double>(MeasuredFrames);
             var draws = new List<double>(MeasuredFrames);
             var sections = new List<double>[FrameProfile.Count];
-            for (int i = 0; i < sections.Length; i++) sections[i] = new List<double>(ProfiledFrames);
+            var sectionDraws = new List<double>[FrameProfile.Count];
+            for (int i = 0; i < sections.Length; i++)
+            {
+                sections[i] = new List<double>(ProfiledFrames);
+                sectionDraws[i] = new List<double>(ProfiledFrames);
+            }
             long drawsBefore = 0;
             bool counted = false;
             host.BetweenFrames = () =>
@@ -91,13 +96,17 @@ public static class SceneFrames
                         if (game.Count == MeasuredFrames) profile.Enabled = true;
                         return;
                     }
-                    for (int i = 0; i < sections.Length; i++) sections[i].Add(profile.Last[i]);
+                    for (int i = 0; i < sections.Length; i++)
+                    {
+                        sections[i].Add(profile.Last[i]);
+                        sectionDraws[i].Add(profile.LastDraws[i]);
+                    }
                     if (sections[0].Count == ProfiledFrames) world.RequestQuit();
                 },
             });
             return new SceneFrameFigures(Bench.Measure.Median(game), Bench.Measure.Median(clear),
                 counted ? Bench.Measure.Median(draws) : double.NaN,
-                sections.Select(s => Bench.Measure.Median(s)).ToArray(), screenshot);
+                sections.Select(s => Bench.Measure.Median(s)).ToArray(), sectionDraws.Select(s => Bench.Measure.Median(s)).ToArray(), screenshot);
         }
         finally
         {

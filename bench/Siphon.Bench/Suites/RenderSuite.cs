@@ -38,7 +38,10 @@ public sealed class RenderSuite : IBenchSuite
                 report.Comparison($"render-frame-ratio-{size}", $"render-game-frame-{size}", f.GameMs, $"render-clear-frame-{size}", f.ClearMs, "ms");
                 report.Figure(w == Sizes[0].w ? "render-draw-calls" : $"render-draw-calls-{size}", f.DrawCalls, "calls");
                 for (int i = 0; i < f.SectionMs.Length; i++)
+                {
                     report.Figure($"render-section-{size}-{Section((FrameSection)i)}", f.SectionMs[i], "ms");
+                    report.Figure($"render-section-{size}-{Section((FrameSection)i)}-draws", f.SectionDraws[i], "calls");
+                }
                 Console.Error.WriteLine($"# render screenshot {size}: {f.Screenshot}");
             }
         }

@@ -27,7 +27,8 @@ public sealed class FrameProfile
     public static readonly int Count = Enum.GetValues<FrameSection>().Length;
 
     private readonly double[] _current = new double[Count];
-    private long _mark;
+    private readonly long[] _currentDraws = new long[Count];
+    private long _mark, _drawsMark;
 
     /// <summary>Off, the marks cost nothing and the frame runs as usual.</summary>
     public bool Enabled { get; set; }
@@ -35,12 +36,17 @@ public sealed class FrameProfile
     /// <summary>Milliseconds per section of the last finished frame.</summary>
     public double[] Last { get; } = new double[Count];
 
+    /// <summary>GL draw calls per section of the last finished frame (while <see cref="GlDrawCounter"/> counts).</summary>
+    public long[] LastDraws { get; } = new long[Count];
+
     internal void Begin()
     {
         if (!Enabled) return;
         Array.Clear(_current);
+        Array.Clear(_currentDraws);
         GlRenderer.Finish();
         _mark = Stopwatch.GetTimestamp();
+        _drawsMark = GlDrawCounter.Draws;
     }
 
     /// <summary>The time since the last mark goes to <paramref name="section"/> (sections drawn twice add up).</summary>
@@ -51,11 +57,15 @@ public sealed class FrameProfile
         GlRenderer.Finish();
         long now = Stopwatch.GetTimestamp();
         _current[(int)section] += Stopwatch.GetElapsedTime(_mark, now).TotalMilliseconds;
+        _currentDraws[(int)section] += GlDrawCounter.Draws - _drawsMark;
         _mark = now;
+        _drawsMark = GlDrawCounter.Draws;
     }
 
     internal void End()
     {
-        if (Enabled) Array.Copy(_current, Last, Count);
+        if (!Enabled) return;
+        Array.Copy(_current, Last, Count);
+        Array.Copy(_currentDraws, LastDraws, Count);
     }
 }

@@ -103,15 +103,19 @@ internal static class ShaderSources
                       + 0.35 * vec2(cos(p.x * 4.3 - p.y * 3.1 + t * 3.1), cos(p.y * 3.7 + p.x * 2.9 + t * 2.7));
             n = normalize(n + vec3(tilt.x, 0.0, tilt.y) * 0.18 * wave.z);
             float d = distance(p, shore.xy);
-            float a = atan(p.y - shore.y, p.x - shore.x);
             float out_ = max(d - shore.z, 0.0);   // metres out from the waterline
+            // The angle round the island sways the shore band and breaks the foam; only water near the shore needs
+            // it, and the arc tangent is among the dearest things a software rasteriser does per pixel.
+            float reachOut = max(shore.w * 1.14, depthParams.y * 1.5);
+            float a = out_ < reachOut ? atan(p.y - shore.y, p.x - shore.x) : 0.0;
             if (depthParams.x > 0.0)
             {
                 // Deeper further out: the gradient replaces the surface's own colours.
                 vec4 g = mix(depthShallow, depthDeep, smoothstep(0.0, 1.0, out_ / depthParams.x));
                 base = vec4(g.rgb, g.a * tint.a);
             }
-            if (shore.w > 0.0)
+            // The band's edge sways by at most 13% of its width: past that it adds nothing.
+            if (shore.w > 0.0 && out_ < shore.w * 1.14)
             {
                 // Shallow water: lighter from the waterline outwards, its outer edge swaying with the waves.
                 float edge = shore.w * (1.0 + 0.08 * sin(a * 9.0 + t * 0.9) + 0.05 * sin(t * 1.3));
@@ -146,7 +150,8 @@ internal static class ShaderSources
             rgb = mix(rgb, vec3(1.0), foam * 0.85);
             base.a = max(base.a, foam * 0.95);
             // Seen at a grazing angle water mirrors the sky near the horizon.
-            float fresnel = pow(1.0 - clamp(dot(normalize(fragNormal), v), 0.0, 1.0), 3.0);
+            float grazing = 1.0 - clamp(dot(normalize(fragNormal), v), 0.0, 1.0);
+            float fresnel = grazing * grazing * grazing;
             rgb = mix(rgb, sky.rgb, fresnel * sky.a);
         #endif
             if (fogColor.a > 0.5)
@@ -208,36 +213,37 @@ internal static class ShaderSources
         }
         """;
 
+    // A quad over the viewport at the far plane: drawn after the opaque pass with the depth test, it shades only the
+    // pixels nothing covers. The view ray is the same linear function of the screen at every corner, so it is made
+    // per vertex and only normalised per pixel.
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec4 vertexColor;
-        uniform mat4 mvp;
-        out vec2 ndc;
+        uniform vec2 screenSize;
+        uniform mat4 invViewProj;
+        out vec3 ray;
         void main()
         {
-            vec4 p = mvp * vec4(vertexPosition, 1.0);
-            ndc = p.xy / p.w;
-            gl_Position = p;
+            vec2 ndc = vec2(vertexPosition.x / screenSize.x * 2.0 - 1.0, 1.0 - vertexPosition.y / screenSize.y * 2.0);
+            vec4 a = invViewProj * vec4(ndc, -1.0, 1.0);
+            vec4 b = invViewProj * vec4(ndc, 1.0, 1.0);
+            ray = b.xyz / b.w - a.xyz / a.w;
+            gl_Position = vec4(ndc, 1.0, 1.0);
         }
         """;
 
-    // Reconstructs the view ray of each pixel so the horizon sits where the camera sees it.
     public const string SkyFragment = """
         #version 330
-        in vec2 ndc;
-        uniform mat4 invViewProj;
+        in vec3 ray;
         uniform vec3 skyHorizon;
         uniform vec3 skyTop;
         uniform vec3 skyGround;
         out vec4 finalColor;
         void main()
         {
-            vec4 a = invViewProj * vec4(ndc, -1.0, 1.0);
-            vec4 b = invViewProj * vec4(ndc, 1.0, 1.0);
-            vec3 dir = normalize(b.xyz / b.w - a.xyz / a.w);
-            float up = dir.y;
+            float up = normalize(ray).y;
             vec3 c = up >= 0.0 ? mix(skyHorizon, skyTop, pow(clamp(up / 0.65, 0.0, 1.0), 0.8))
                                : mix(skyHorizon, skyGround, clamp(-up * 4.0, 0.0, 1.0));
             finalColor = vec4(c, 1.0);

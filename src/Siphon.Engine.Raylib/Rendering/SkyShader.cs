@@ -4,11 +4,15 @@ using Siphon.Engine.Rendering;
 
 namespace Siphon.Engine.Raylib.Rendering;
 
-/// <summary>The sky background: a full-screen quad shaded from the horizon colour to the top colour along each pixel's view ray.</summary>
+/// <summary>
+/// The sky background: a quad over the viewport at the far plane, shaded from the horizon colour to the top colour
+/// along each pixel's view ray. Drawn after the opaque pass with the depth test on, so only the pixels that
+/// nothing opaque covers pay for it.
+/// </summary>
 internal sealed class SkyShader : IDisposable
 {
     private readonly Shader _shader = RL.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
-    private readonly int _invViewProj, _horizon, _top, _ground;
+    private readonly int _invViewProj, _horizon, _top, _ground, _screen;
 
     public SkyShader()
     {
@@ -16,6 +20,7 @@ internal sealed class SkyShader : IDisposable
         _horizon = RL.GetShaderLocation(_shader, "skyHorizon");
         _top = RL.GetShaderLocation(_shader, "skyTop");
         _ground = RL.GetShaderLocation(_shader, "skyGround");
+        _screen = RL.GetShaderLocation(_shader, "screenSize");
     }
 
     /// <param name="viewProj">World to GL clip space, row-vector convention.</param>
@@ -28,9 +33,16 @@ internal sealed class SkyShader : IDisposable
         RL.SetShaderValue(_shader, _top, ColorConversion.Rgb(settings.SkyTopColor), ShaderUniformDataType.Vec3);
         // Below the horizon (rarely seen past the ground) fades a little darker than the horizon.
         RL.SetShaderValue(_shader, _ground, h * 0.85f, ShaderUniformDataType.Vec3);
+        int width = RL.GetRenderWidth(), height = RL.GetRenderHeight();
+        RL.SetShaderValue(_shader, _screen, new Vector2(width, height), ShaderUniformDataType.Vec2);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
         RL.BeginShaderMode(_shader);
-        RL.DrawRectangle(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight(), Raylib_cs.Color.White);
+        RL.DrawRectangle(0, 0, width, height, Raylib_cs.Color.White);
         RL.EndShaderMode();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
     }
 
     public void Dispose() => RL.UnloadShader(_shader);

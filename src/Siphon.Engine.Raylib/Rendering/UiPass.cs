@@ -9,6 +9,9 @@ namespace Siphon.Engine.Raylib.Rendering;
 /// Draws the UI draw list over the scene: shapes (with horizontal, vertical and radial fills already resolved into
 /// rects and sectors), text lines and scissor clips. The list is in screen pixels with Y up; raylib's 2D space
 /// has Y down, so every point is flipped here and rotations change sign.
+/// Shapes are drawn from the white corner of the font atlas last used for text (<see cref="FontSet.WhiteCorner"/>),
+/// so shapes and text share one texture and raylib batches a run of them into one draw call instead of one per
+/// switch between the two.
 /// </summary>
 internal sealed unsafe class UiPass : IDisposable
 {
@@ -22,6 +25,7 @@ internal sealed unsafe class UiPass : IDisposable
     private Vector2 _offset;
     private bool _clipping;
     private Rect _clip;
+    private uint _shapesTexture;
 
     public UiPass(FontSet fonts) => _fonts = fonts;
 
@@ -43,6 +47,7 @@ internal sealed unsafe class UiPass : IDisposable
         bool placed = scale != 1f || offset != Vector2.Zero;
         if (placed) RL.BeginMode2D(new Camera2D(offset, Vector2.Zero, 0f, scale));
         var window = new Rect(0f, 0f, RL.GetRenderWidth(), screenHeight);
+        ShapesFrom(_fonts.Regular);
         for (int i = 0; i < commands.Length; i++)
         {
             ref readonly var c = ref commands[i];
@@ -57,6 +62,17 @@ internal sealed unsafe class UiPass : IDisposable
         if (placed) RL.EndMode2D();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        // Back to raylib's own white texture for whatever draws after the UI.
+        RL.SetShapesTexture(new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, new Rectangle(0, 0, 1, 1));
+        _shapesTexture = 0;
+    }
+
+    /// <summary>Shapes from now on come from this font's atlas, when it has the white corner.</summary>
+    private void ShapesFrom(Font font)
+    {
+        if (font.Texture.Id == _shapesTexture || _fonts.WhiteCorner(font) is not { } corner) return;
+        RL.SetShapesTexture(font.Texture, corner);
+        _shapesTexture = font.Texture.Id;
     }
 
     /// <summary>Once a frame, after its last draw: text buffers unused for a while are freed.</summary>
@@ -90,6 +106,7 @@ internal sealed unsafe class UiPass : IDisposable
     {
         if (string.IsNullOrEmpty(c.Text) || c.FontSize <= 0) return;
         var font = _fonts.Get(c.Bold);
+        ShapesFrom(font);
         float lineHeight = RaylibTextMeasurer.LineHeightOf(c.FontSize);
         // The line box is taller than the glyphs; centre the glyphs in it.
         var origin = new Vector2(0f, -(lineHeight - c.FontSize) * 0.5f);

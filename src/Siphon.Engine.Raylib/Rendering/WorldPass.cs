@@ -9,8 +9,8 @@ using EColor = Siphon.Engine.Rendering.Color;
 namespace Siphon.Engine.Raylib.Rendering;
 
 /// <summary>
-/// The 3D pass from the main camera: sky, opaque batches (instanced when a batch has several renderers), blob
-/// shadows in one instanced draw, then transparent renderers far to near with alpha blending, then particles and
+/// The 3D pass from the main camera: opaque batches (instanced when a batch has several renderers), the sky
+/// behind them (depth-tested at the far plane), blob shadows in one instanced draw, then transparent renderers far to near with alpha blending, then particles and
 /// billboards as camera-facing quads. Water materials draw with the water variant of the lit shader.
 /// The engine is left-handed and GL right-handed: the projection here mirrors Z once (clip w = +view z), which
 /// also turns the engine's clockwise front faces into the faces GL calls back faces.
@@ -81,11 +81,10 @@ internal sealed unsafe class WorldPass : IDisposable
         var proj = GlProjection(camera.FieldOfView, camera.Aspect, camera.NearClipPlane, camera.FarClipPlane);
         var viewProj = view * proj;
 
-        // Clearing also resets depth, which every mode needs; the sky then paints over the colour. A depth-only
-        // camera keeps the colour below it.
+        // Clearing also resets depth, which every mode needs; the sky later paints over the colour wherever nothing
+        // opaque was drawn. A depth-only camera keeps the colour below it.
         if (camera.ClearMode == CameraClearMode.DepthOnly) GlRenderer.ClearDepth();
         else RL.ClearBackground(ColorConversion.ToRaylib(camera.BackgroundColor));
-        if (camera.ClearMode == CameraClearMode.Sky) _sky.Draw(viewProj, settings);
         Profile?.Mark(FrameSection.ClearAndSky);
 
         Rlgl.DrawRenderBatchActive();
@@ -108,6 +107,11 @@ internal sealed unsafe class WorldPass : IDisposable
         int mask = camera.CullingMask;
         DrawOpaque(rs, mask);
         Profile?.Mark(FrameSection.Opaque);
+        if (camera.ClearMode == CameraClearMode.Sky)
+        {
+            _sky.Draw(viewProj, settings);
+            Profile?.Mark(FrameSection.ClearAndSky);
+        }
         int shadows = _shadows.Draw(rs, _meshes, mask, lighting);
         if (shadows > 0)
         {
@@ -224,21 +228,31 @@ internal sealed unsafe class WorldPass : IDisposable
         Rlgl.DrawRenderBatchActive();
         RL.BeginBlendMode(BlendMode.Alpha);
         Rlgl.DisableDepthMask();
-        EMaterial? current = null;
-        var shader = _plain;
-        foreach (var item in _transparent)
+        // Neighbours in the order that share mesh and material (the shadows under the pieces, the clouds) go as one
+        // instanced draw: its instances are drawn in the order given, so the blend comes out the same.
+        for (int start = 0; start < _transparent.Count;)
         {
-            var batch = batches[item.Batch];
-            if (!_meshes.TryGet(batch.Mesh, batch.SubMesh, false, out var gpu)) continue;
-            if (!ReferenceEquals(current, batch.Material))
+            int batchIndex = _transparent[start].Batch;
+            int end = start + 1;
+            while (end < _transparent.Count && _transparent[end].Batch == batchIndex) end++;
+            var batch = batches[batchIndex];
+            bool instanced = end - start >= InstancingThreshold;
+            if (_meshes.TryGet(batch.Mesh, batch.SubMesh, instanced, out var gpu))
             {
-                current = batch.Material;
-                shader = ShaderFor(current, instanced: false);
-                SetSurface(shader, current);
+                var shader = ShaderFor(batch.Material, instanced);
+                SetSurface(shader, batch.Material);
+                if (instanced)
+                {
+                    if (_instances.Length < end - start) _instances = new Matrix4x4[Math.Max(end - start, _instances.Length * 2)];
+                    for (int i = start; i < end; i++)
+                        _instances[i - start] = Matrix4x4.Transpose(batch.Renderers[_transparent[i].Index].Transform.LocalToWorldMatrix);
+                    fixed (Matrix4x4* p = _instances) RL.DrawMeshInstanced(gpu, shader.Material, p, end - start);
+                }
+                else RL.DrawMesh(gpu, shader.Material, Matrix4x4.Transpose(batch.Renderers[_transparent[start].Index].Transform.LocalToWorldMatrix));
+                _stats.DrawCalls++;
+                _stats.Instances += end - start;
             }
-            RL.DrawMesh(gpu, shader.Material, Matrix4x4.Transpose(batch.Renderers[item.Index].Transform.LocalToWorldMatrix));
-            _stats.DrawCalls++;
-            _stats.Instances++;
+            start = end;
         }
         Rlgl.EnableDepthMask();
         RL.EndBlendMode();

@@ -46,6 +46,13 @@ public sealed class FontSet : IDisposable
 
     public Font Get(bool bold) => bold ? Bold : Regular;
 
+    /// <summary>
+    /// The centre of the opaque white block raylib puts in the bottom-right corner of every atlas it packs, to draw
+    /// shapes from the font's own texture; null for the built-in font, which has none.
+    /// </summary>
+    public Rectangle? WhiteCorner(Font font) =>
+        IsFallback || font.Texture.Id == 0 ? null : new Rectangle(font.Texture.Width - 2, font.Texture.Height - 2, 1, 1);
+
     /// <summary>Size of a single line of text at a pixel size, in pixels.</summary>
     public Vector2 Measure(string text, float size, bool bold) =>
         RL.MeasureTextEx(Get(bold), text, size, Spacing(size));
