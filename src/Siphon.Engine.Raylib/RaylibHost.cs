@@ -154,7 +154,8 @@ public sealed class RaylibHost : IFrameHost
         var stored = Width > 0 && Height > 0 ? null : WindowPlacement.Load(prefs);
         int w = Width > 0 ? Width : stored?.Width ?? 360, h = Height > 0 ? Height : stored?.Height ?? 640;
         var app = world.Platform.App;
-        RL.InitWindow(Math.Max(w, WindowPlacement.MinWidth), Math.Max(h, WindowPlacement.MinHeight), $"{app.ProductName} {app.Version}");
+        (w, h) = WindowPlacement.AtLeastMinimum(w, h);
+        RL.InitWindow(w, h, $"{app.ProductName} {app.Version}");
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
         _msaaOn = msaa;
         Display.ReportAntiAliasing(msaa);
@@ -278,6 +279,7 @@ public sealed class RaylibHost : IFrameHost
             long start = Stopwatch.GetTimestamp();
             float dt = frames == 0 ? 1f / 60f : (float)Stopwatch.GetElapsedTime(last, start).TotalSeconds;
             last = start;
+            KeepMinimumSize();
             SetScreenSize();
             Profile?.Begin();
             world.Step(dt);
@@ -315,6 +317,18 @@ public sealed class RaylibHost : IFrameHost
         bool draw = _schedule.ShouldDraw(Stopwatch.GetElapsedTime(0, now).TotalSeconds, RL.IsWindowMinimized(), RL.IsWindowFocused(), paused, changed);
         if (draw && paused) _watch.Remember(world, w, h);
         return draw;
+    }
+
+    /// <summary>
+    /// The window manager holds the window to its minimum size; without one (or with one that ignores the hint) a
+    /// window made smaller is put back at once.
+    /// </summary>
+    private static void KeepMinimumSize()
+    {
+        if (RL.IsWindowFullscreen()) return;
+        int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        var (mw, mh) = WindowPlacement.AtLeastMinimum(w, h);
+        if (mw != w || mh != h) RL.SetWindowSize(mw, mh);
     }
 
     private static void SetScreenSize()

@@ -14,21 +14,28 @@ public readonly record struct WindowPlacement(int X, int Y, int Width, int Heigh
     public const string HeightKey = "WindowHeight";
     public const string FullScreenKey = "WindowFullscreen";
 
-    /// <summary>Smallest window kept; smaller stored sizes are refused as damaged.</summary>
-    public const int MinWidth = 180, MinHeight = 320;
+    /// <summary>The smallest window: below it the HUD's texts and cards stop reading, so the window never shrinks further.</summary>
+    public const int MinWidth = 360, MinHeight = 480;
 
-    /// <summary>The stored placement, or none when nothing usable is stored (a bad value is logged once).</summary>
+    /// <summary>A size raised to the minimum where it falls short.</summary>
+    public static (int width, int height) AtLeastMinimum(int width, int height) => (Math.Max(width, MinWidth), Math.Max(height, MinHeight));
+
+    /// <summary>
+    /// The stored placement, or none when nothing usable is stored (a bad value is logged once). A size under the
+    /// minimum (kept by an older build) opens at the minimum.
+    /// </summary>
     public static WindowPlacement? Load(PreferencesStore prefs)
     {
         if (!prefs.HasKey(WidthKey) || !prefs.HasKey(HeightKey)) return null;
         int w = prefs.GetInt(WidthKey), h = prefs.GetInt(HeightKey);
-        if (w < MinWidth || h < MinHeight || w > 16384 || h > 16384)
+        if (w <= 0 || h <= 0 || w > 16384 || h > 16384)
         {
             Log.Warning(string.Create(CultureInfo.InvariantCulture, $"Stored window size {w}x{h} in {PreferencesStore.FileName} is unusable; the default size is used."));
             return null;
         }
         // A window placed before any position was known keeps int.MinValue: the host centres it.
         int x = prefs.GetInt(XKey, int.MinValue), y = prefs.GetInt(YKey, int.MinValue);
+        (w, h) = AtLeastMinimum(w, h);
         return new WindowPlacement(x, y, w, h, prefs.GetInt(FullScreenKey) == 1);
     }
 

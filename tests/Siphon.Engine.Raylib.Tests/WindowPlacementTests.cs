@@ -11,6 +11,7 @@ public class WindowPlacementTests
     [InlineData(0, 600, false)]        // a damaged size is refused, not opened as a sliver
     [InlineData(800, -5, false)]
     [InlineData(100000, 600, false)]
+    [InlineData(300, 300, true)] // kept by an older build: opened at the minimum
     public void StoredSizeIsUsedOnlyWhenSane(int w, int h, bool used)
     {
         using var t = new TestWorld();
@@ -19,6 +20,7 @@ public class WindowPlacementTests
         prefs.SetInt(WindowPlacement.HeightKey, h);
         var p = WindowPlacement.Load(prefs);
         Assert.Equal(used, p is not null);
+        if (p is { } placement) Assert.True(placement.Width >= WindowPlacement.MinWidth && placement.Height >= WindowPlacement.MinHeight, $"{placement}");
         if (!used) Assert.True(t.Log.Contains("window size", LogLevel.Warning) && t.Log.Contains(PreferencesStore.FileName));
     }
 

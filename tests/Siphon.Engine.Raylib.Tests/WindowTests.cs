@@ -158,5 +158,27 @@ public class WindowTests
         }
     }
 
+    [SkippableFact]
+    public void A_window_never_opens_below_its_minimum_size()
+    {
+        var dir = TempFolder.Create();
+        try
+        {
+            var prefs = new PreferencesStore(dir);
+            new WindowPlacement(40, 40, 300, 300, false).Store(prefs);
+            prefs.Save();
+            var shot = Path.Combine(dir, "window.png");
+            var (exit, output) = RunProbe(dir, "--frames", "3", "--screenshot", shot);
+            Assert.True(exit == 0, output);
+            var image = RL.LoadImage(shot);
+            try { Assert.Equal((WindowPlacement.MinWidth, WindowPlacement.MinHeight), (image.Width, image.Height)); }
+            finally { RL.UnloadImage(image); }
+        }
+        finally
+        {
+            TempFolder.Delete(dir);
+        }
+    }
+
     private static bool GlRendererIsSoftware(string name) => Siphon.Engine.Raylib.Rendering.GlRenderer.IsSoftware(name);
 }
