@@ -22,6 +22,7 @@ public sealed class HudLayoutTests
     [InlineData(800, 450)]
     [InlineData(360, 1000)]
     [InlineData(2560, 1080)]
+    [InlineData(360, 480)] // the smallest window
     public void The_top_bar_fits_the_window_without_overlap_and_the_strip_shows_whole_stages_centred(int width, int height)
     {
         using var t = new TestWorld();
@@ -110,6 +111,45 @@ public sealed class HudLayoutTests
                 Assert.True(text.ResolvedFontSize >= text.FontSize * 0.9f, $"{text.Value} in {text.GameObject.Name} shows at {text.ResolvedFontSize} of {text.FontSize} at {at}");
             }
         }
+    }
+
+    [Theory]
+    [InlineData(360, 480)]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(800, 450)]
+    [InlineData(2560, 1080)]
+    public void Every_text_reads_whole_in_its_box_and_no_price_covers_its_level(int width, int height)
+    {
+        using var t = new TestWorld();
+        TextMeasurer.Current = ShippedFontMeasurer.Beside(AppContext.BaseDirectory);
+        Screen.SetSize(width, height);
+        ContentFixture.LoadGame(t);
+        t.World.FindObjectOfType<PausePanel>()!.Open();
+        t.Frames(2);
+        string at = $"{width}x{height}";
+
+        var texts = t.World.FindObjectsOfType<Text>(includeInactive: true).Where(x => x.Value.Length > 0).ToList();
+        Assert.Contains(texts, x => x.Value == LootHints.ToBank);
+        foreach (var text in texts)
+        {
+            var lines = text.Lines;
+            var box = text.RectTransform.Rect;
+            string what = $"\"{text.Value}\" in {text.GameObject.Name} at {at}";
+            // Every word shows, none cut: the lines put back together are the text.
+            Assert.Equal(string.Join(' ', text.Value.Split(['\n', ' '], StringSplitOptions.RemoveEmptyEntries)),
+                string.Join(' ', lines.SelectMany(l => l.Text.Split(' ', StringSplitOptions.RemoveEmptyEntries))));
+            Assert.All(lines, l => Assert.True(l.Width <= box.Width + Tolerance, $"a line of {what} is wider than its box"));
+            Assert.True(lines.Count * text.ResolvedFontSize <= box.Height * 1.05f + Tolerance, $"{what} is taller than its box");
+        }
+
+        foreach (var card in t.World.FindObjectsOfType<UpgradeButton>())
+        {
+            var price = card.Transform.Find("Body")!.GetComponentsInChildren<Image>(true).First(i => i.GameObject.Name == "Price").RectTransform.ScreenRect;
+            var badge = card.Transform.Find("Body")!.GetComponentsInChildren<Image>(true).First(i => i.GameObject.Name == "Level Badge").RectTransform.ScreenRect;
+            Assert.False(Overlap(price, badge), $"the price {price} covers the level {badge} of {card.GameObject.Name} at {at}");
+        }
+        Assert.Empty(t.Log.Errors.Select(e => e.Message));
     }
 
     private static bool Overlap(Rect a, Rect b) =>

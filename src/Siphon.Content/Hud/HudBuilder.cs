@@ -336,7 +336,8 @@ public static class HudBuilder
         var root = Ui.Element(parent, name, Ui.Center, position, HudStyle.Hints.Size);
         var view = Ui.Element(root.Transform, "View", Ui.Center, Vector2.Zero, HudStyle.Hints.Size);
         Ui.Image(view, ImageShape.RoundedRectangle, HudStyle.Pill, HudStyle.Hints.Radius);
-        Ui.Text(view.Transform, "Text", Ui.Center, Vector2.Zero, HudStyle.Hints.TextSize, text, HudStyle.Hints.FontSize, HudStyle.White);
+        // A long hint takes a second line before it shrinks, and is never cut.
+        Ui.Text(view.Transform, "Text", Ui.Center, Vector2.Zero, HudStyle.Hints.TextSize, text, HudStyle.Hints.FontSize, HudStyle.White).HorizontalOverflow = HorizontalWrapMode.Wrap;
         var hand = Ui.Image(view.Transform, "Hand", Ui.Center, Vector2.Zero, HudStyle.Hints.HandSize, ImageShape.Hand, HudStyle.White);
         var motion = hand.GameObject.AddComponent<HintHandMotion>();
         motion.from = from;

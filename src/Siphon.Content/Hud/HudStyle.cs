@@ -233,9 +233,9 @@ public static class HudStyle
         // Hints sit between the stage strip and the structure so that they never cover the hub or the buildings.
         public const float Height = 320f;
 
-        public static readonly Vector2 Size = new(420, 80);
+        public static readonly Vector2 Size = new(440, 96);
         public const float Radius = 40;
-        public static readonly Vector2 TextSize = new(400, 70);
+        public static readonly Vector2 TextSize = new(412, 88);
         public const float FontSize = 36;
         public static readonly Vector2 HandSize = new(72, 72);
         /// <summary>The hand's centre from the point its fingertip touches.</summary>
