@@ -89,7 +89,16 @@ public sealed class HudHintTests : IDisposable
             Assert.True(Shown().Count <= 1);
         }
         _t.Frames(2);
-        Assert.Equal(TutorialID.LootBricksTutorial, Only().TutorialID);
+        // The loot hint waits for a coin to pick up, then points at the one nearest the builder.
+        Assert.Empty(Shown());
+        var pools = _t.World.FindObjectOfType<PoolManager>()!;
+        var builder = _t.World.FindObjectOfType<PlayerPile>()!.Transform.Position;
+        var near = pools.Spawn(PoolObject.Types.Money, builder + new Vector3(2.5f, 0.3f, -1.5f))!;
+        pools.Spawn(PoolObject.Types.Money, builder + new Vector3(-5f, 0.3f, 4f));
+        _t.Seconds(1f);
+        var loot = Only();
+        Assert.Equal(TutorialID.LootBricksTutorial, loot.TutorialID);
+        Assert.True(Vector2.Distance(Fingertip(loot), Screen(near.Transform.Position)) < 60, "the hand points at the nearest coin");
         // Picking up and banking coins (done here by the steps' own hooks) walk on to the stage hint.
         var steps = _t.World.FindObjectOfType<TutorialSteps>()!;
         steps.CoinPickedUp();
@@ -101,6 +110,24 @@ public sealed class HudHintTests : IDisposable
         Assert.Equal(TutorialID.ConstructBuildingTutorial, construct.TutorialID);
         Assert.True(SaveManager.instance.IsTutorialCompleted(TutorialID.UpgradeBricksTutorial));
         Assert.Empty(_t.Log.Errors.Select(e => e.Message));
+    }
+
+    [Fact]
+    public void The_hand_fades_off_after_a_few_seconds_and_comes_back_when_the_player_idles()
+    {
+        var hand = Only().Transform.GetChild(0).Find("Hand")!.GameObject.GetComponent<HintHandMotion>()!;
+        Assert.Equal(1f, hand.Visibility);
+        // Busy: the player keeps walking, and the hand leaves the builder alone.
+        for (int i = 0; i < 6 * 60; i++)
+        {
+            if (i % 30 == 0) _input.KeyTap(KeyCode.W);
+            _t.Frames(1);
+        }
+        Assert.Equal(0f, hand.Visibility);
+        Assert.Equal(0f, hand.GetComponent<Image>()!.Color.A);
+        // Idle: the way is shown again.
+        _t.Seconds(hand.idleSeconds + 1f);
+        Assert.Equal(1f, hand.Visibility);
     }
 }
 

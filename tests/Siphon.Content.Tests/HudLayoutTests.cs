@@ -125,9 +125,29 @@ public sealed class HudLayoutTests
         TextMeasurer.Current = ShippedFontMeasurer.Beside(AppContext.BaseDirectory);
         Screen.SetSize(width, height);
         ContentFixture.LoadGame(t);
+        string at = $"{width}x{height}";
+        t.Frames(2);
+
+        // A large gain rises as a floater beside the money, inside the window all the way.
+        SaveManager.instance.SetMoney(1);
+        EventManager.Get<MoneyChanged>().Execute();
+        SaveManager.instance.SetMoney(888_888_888_888);
+        EventManager.Get<MoneyChanged>().Execute();
+        var floaters = t.World.FindObjectOfType<Siphon.Content.Feedback.MoneyFloaters>()!;
+        for (int frame = 0; frame < 80; frame++)
+        {
+            t.Frames(1);
+            foreach (var f in floaters.pool.Where(f => f.Enabled))
+            {
+                var r = f.RectTransform.ScreenRect;
+                float w = f.Lines.Sum(l => l.Width) * r.Width / f.RectTransform.Rect.Width;
+                Assert.True(r.XMin >= 0 && r.XMin + w <= width && r.YMin >= 0 && r.YMax <= height, $"the floater \"{f.Value}\" {r} leaves the window at {at}");
+            }
+        }
+        Assert.Equal(1, floaters.Shown);
+
         t.World.FindObjectOfType<PausePanel>()!.Open();
         t.Frames(2);
-        string at = $"{width}x{height}";
 
         var texts = t.World.FindObjectsOfType<Text>(includeInactive: true).Where(x => x.Value.Length > 0).ToList();
         Assert.Contains(texts, x => x.Value == LootHints.ToBank);
@@ -145,9 +165,11 @@ public sealed class HudLayoutTests
 
         foreach (var card in t.World.FindObjectsOfType<UpgradeButton>())
         {
-            var price = card.Transform.Find("Body")!.GetComponentsInChildren<Image>(true).First(i => i.GameObject.Name == "Price").RectTransform.ScreenRect;
-            var badge = card.Transform.Find("Body")!.GetComponentsInChildren<Image>(true).First(i => i.GameObject.Name == "Level Badge").RectTransform.ScreenRect;
-            Assert.False(Overlap(price, badge), $"the price {price} covers the level {badge} of {card.GameObject.Name} at {at}");
+            Rect Part(string name) => card.Transform.Find("Body")!.GetComponentsInChildren<Image>(true).First(i => i.GameObject.Name == name).RectTransform.ScreenRect;
+            var badge = Part("Level Badge");
+            // The price button and the coin price shown beside "FREE" both keep clear of the level.
+            foreach (var price in new[] { "Price", "Free Cost" })
+                Assert.False(Overlap(Part(price), badge), $"{price} {Part(price)} covers the level {badge} of {card.GameObject.Name} at {at}");
         }
         Assert.Empty(t.Log.Errors.Select(e => e.Message));
     }

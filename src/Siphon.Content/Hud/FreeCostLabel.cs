@@ -16,10 +16,10 @@ public sealed class FreeCostLabel : Behaviour
 
     private long _shown = long.MinValue;
 
-    /// <summary>Adds the label to a card's body, over the top edge of its price button.</summary>
+    /// <summary>Adds the label to a card's body, over the top edge of its price button and clear of the level badge above.</summary>
     public static FreeCostLabel Attach(UpgradeButton card, Transform body)
     {
-        var pill = Ui.Element(body, "Free Cost", Ui.Bottom, new Vector2(0, 60), new Vector2(120, 34));
+        var pill = Ui.Element(body, "Free Cost", Ui.Bottom, new Vector2(0, 48), new Vector2(120, 34));
         Ui.Image(pill, ImageShape.RoundedRectangle, HudStyle.Pill, 17);
         Ui.Image(pill.Transform, "Coin", Ui.Left, new Vector2(6, 0), new Vector2(26, 26), ImageShape.Coin, HudStyle.Gold);
         var text = Ui.Text(pill.Transform, "Price", Ui.Right, new Vector2(-8, 0), new Vector2(78, 30), "", 22, HudStyle.White);

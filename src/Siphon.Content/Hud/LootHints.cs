@@ -17,8 +17,9 @@ public static class LootHints
     public static void Build(HudObjects hud, StackController pile, Bank bank)
     {
         var above = new Vector2(0, HudStyle.Hints.Height);
-        var coin = new HintTarget { find = () => Siphon.Engine.Component.FindObjectOfType<Money>()?.Transform, refind = true };
+        var coin = new HintTarget { find = () => NearestLooseCoin(pile.Transform.Position)?.Transform, refind = true };
         var pickUp = HudBuilder.TutorialHint(hud.Canvas.Transform, TutorialID.LootBricksTutorial, PickUp, above, coin, coin);
+        pickUp.GetComponent<TutorialHintView>()!.waitFor = () => NearestLooseCoin(pile.Transform.Position) is not null;
         var atBank = new HintTarget { world = bank.Transform };
         var toBank = HudBuilder.TutorialHint(hud.Canvas.Transform, TutorialID.LootUpgradedBricksTutorial, ToBank, above, atBank, atBank);
 
@@ -35,6 +36,20 @@ public static class LootHints
         steps.bankCoins = toBank;
         pile.ItemStacked += _ => steps.CoinPickedUp();
         bank.CoinBanked += _ => steps.CoinBanked();
+    }
+
+    /// <summary>The coin lying free nearest the builder (not on a pile, not in the bank), or none.</summary>
+    public static Money? NearestLooseCoin(System.Numerics.Vector3 from)
+    {
+        Money? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (var coin in Siphon.Engine.Component.FindObjectsOfType<Money>())
+        {
+            if (coin.GetStackedPoint() is not null) continue;
+            float d = System.Numerics.Vector3.DistanceSquared(coin.Transform.Position, from);
+            if (d < bestDistance) (best, bestDistance) = (coin, d);
+        }
+        return best;
     }
 
     private static Tutorial Hint(HudObjects hud, TutorialID id)

@@ -30,6 +30,7 @@ public static class GameScene
         FrameAboveTheHud(hud);
         Stacks.StacksSection.Build(player, hud);
         Effects.EffectsSection.Build(hud);
+        Feedback.FeedbackSection.Build(hud);
         if (options.Autoplay) Autoplay.AutoPlayer.Create(options.AutoplayStyle);
     }
 

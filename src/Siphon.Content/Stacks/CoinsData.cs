@@ -13,6 +13,15 @@ public sealed class CoinLook
     public float friction = 0.6f;
     /// <summary>Seconds a coin takes to fly onto its slot.</summary>
     public float flightTime = 0.35f;
+    /// <summary>A loose coin stands on its edge and turns (degrees a second), hovering and bobbing (metres, bobs a second) over a soft shadow.</summary>
+    public float spinSpeed = 150f;
+    public float hover = 0.22f;
+    public float bobHeight = 0.08f;
+    public float bobRate = 1.2f;
+    public float shadowRadius = 0.34f;
+    /// <summary>The raised face's share of the radius, and how much the coin lights itself so it reads on grass.</summary>
+    public float faceShare = 0.74f;
+    public float emission = 0.2f;
 }
 
 /// <summary>How many coins of what value a building of up to <see cref="maxHP"/> bursts into (0: any size).</summary>

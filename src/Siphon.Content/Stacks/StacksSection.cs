@@ -66,9 +66,17 @@ public static class StacksSection
     private static Prefab<PoolObject> CoinPrefab(CoinsData d, IslandData island)
     {
         var c = d.coin;
-        var mesh = Primitives.Cylinder(c.radius, c.thickness, 20);
-        var material = new Material("Coin", Shaders.Lit) { Color = Palette.Parse(c.color) };
-        material.SetFloat(LitProperties.Glossiness, 0.9f);
+        // A rim in the darker gold and a raised face in the bright one, both glossy, a little self-lit.
+        var rimMesh = Primitives.Cylinder(c.radius, c.thickness, 24);
+        var faceMesh = Primitives.Cylinder(c.radius * c.faceShare, c.thickness * 1.3f, 24);
+        var rim = new Material("Coin Rim", Shaders.Lit) { Color = Palette.Parse(c.rimColor) };
+        var face = new Material("Coin", Shaders.Lit) { Color = Palette.Parse(c.color) };
+        foreach (var m in new[] { rim, face })
+        {
+            m.SetFloat(LitProperties.Glossiness, 0.9f);
+            m.SetFloat(LitProperties.Specular, 0.9f);
+            m.SetFloat(LitProperties.Emission, c.emission);
+        }
         var bouncing = new PhysicsMaterial { Name = "CoinBounce", Bounciness = c.bounciness, Friction = c.friction };
         var friction = new PhysicsMaterial { Name = "Coin", Friction = c.friction };
         int shore = 1 << island.shoreLayer;
@@ -78,9 +86,18 @@ public static class StacksSection
         return new Prefab<PoolObject>("Coin", () =>
         {
             var go = new GameObject("Coin") { Layer = d.coinLayer };
-            var renderer = go.AddComponent<MeshRenderer>();
-            renderer.Mesh = mesh;
-            renderer.SharedMaterial = material;
+            var visual = new GameObject("Visual") { Layer = d.coinLayer };
+            visual.Transform.SetParent(go.Transform, false);
+            var rimRenderer = visual.AddComponent<MeshRenderer>();
+            rimRenderer.Mesh = rimMesh;
+            rimRenderer.SharedMaterial = rim;
+            var faceObject = new GameObject("Face") { Layer = d.coinLayer };
+            faceObject.Transform.SetParent(visual.Transform, false);
+            var faceRenderer = faceObject.AddComponent<MeshRenderer>();
+            faceRenderer.Mesh = faceMesh;
+            faceRenderer.SharedMaterial = face;
+            var shadow = go.AddComponent<BlobShadow>();
+            shadow.Radius = c.shadowRadius;
             var body = go.AddComponent<Rigidbody>();
             body.Mass = c.mass;
             body.AngularDrag = 5f;
@@ -101,6 +118,13 @@ public static class StacksSection
 
             var money = go.AddComponent<Money>();
             money._itemType = StackItemType.Money;
+            var spin = go.AddComponent<CoinSpin>();
+            spin.visual = visual.Transform;
+            spin.shadow = shadow;
+            spin.spinSpeed = c.spinSpeed;
+            spin.hover = c.hover;
+            spin.bobHeight = c.bobHeight;
+            spin.bobRate = c.bobRate;
             var saver = go.AddComponent<DynamicObjectSaveController>();
             saver.type = DynamicObjectType.Money;
             saver.saveType = SaveType.None;

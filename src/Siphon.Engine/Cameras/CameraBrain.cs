@@ -24,6 +24,32 @@ public sealed class CameraBrain : Behaviour
     public VirtualCamera? ActiveVirtualCamera => _current;
     public bool IsBlending => _blendElapsed < _blendDuration;
 
+    private float _punchElapsed, _punchDuration, _punchStrength;
+
+    /// <summary>
+    /// A short kick on top of the live pose: the camera dips towards what it looks at by <paramref name="metres"/>
+    /// and springs back over <paramref name="seconds"/> (unscaled), with a small overshoot. A new punch replaces one
+    /// still running.
+    /// </summary>
+    public void Punch(float metres, float seconds)
+    {
+        if (!(seconds > 0f) || !float.IsFinite(metres)) return;
+        _punchStrength = metres;
+        _punchDuration = seconds;
+        _punchElapsed = 0f;
+    }
+
+    /// <summary>How far along the view the punch moves the camera now, in metres: in, a little back, settled.</summary>
+    public float PunchOffset
+    {
+        get
+        {
+            if (_punchElapsed >= _punchDuration) return 0f;
+            float p = _punchElapsed / _punchDuration;
+            return _punchStrength * MathF.Sin(MathF.PI * 2f * p) * (1f - p);
+        }
+    }
+
     internal void Place(VirtualCamera? live)
     {
         var cam = GetComponent<Camera>();
@@ -51,6 +77,11 @@ public sealed class CameraBrain : Behaviour
             pos = Vector3.Lerp(_fromPosition, pos, k);
             rot = Quaternion.Slerp(_fromRotation, rot, k);
             lens = LensSettings.Lerp(_fromLens, lens, k);
+        }
+        if (_punchElapsed < _punchDuration)
+        {
+            pos += Vector3.Transform(Vector3.UnitZ, rot) * PunchOffset;
+            _punchElapsed += World.Time.UnscaledDeltaTime;
         }
         t.SetPositionAndRotation(pos, rot);
         cam.FieldOfView = lens.FieldOfView;

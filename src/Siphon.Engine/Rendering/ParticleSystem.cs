@@ -30,6 +30,8 @@ public struct Particle
     /// <summary>Current diameter in metres.</summary>
     public float Size;
     public Color Color;
+    /// <summary>This particle's own colour, times the system's start-to-end colour (white unless emitted with one).</summary>
+    public Color Tint;
 }
 
 /// <summary>
@@ -103,13 +105,18 @@ public sealed class ParticleSystem : Behaviour
     public void Clear() => ParticleCount = 0;
 
     /// <summary>Spawns up to <paramref name="count"/> particles now (capped by <see cref="MaxParticles"/>).</summary>
-    public void Emit(int count)
+    public void Emit(int count) => Emit(count, Transform.Position, Color.White);
+
+    /// <summary>
+    /// Spawns up to <paramref name="count"/> particles around <paramref name="origin"/> in their own colour: one
+    /// system serves bursts anywhere in the world (brick crumbs in each brick's colour) without an object per burst.
+    /// </summary>
+    public void Emit(int count, Vector3 origin, Color tint)
     {
         count = Math.Min(count, MaxParticles - ParticleCount);
         if (count <= 0) return;
         if (_particles.Length < ParticleCount + count)
             Array.Resize(ref _particles, Math.Min(MaxParticles, Math.Max(ParticleCount + count, _particles.Length * 2)));
-        var origin = Transform.Position;
         var forward = Transform.Forward;
         for (int i = 0; i < count; i++)
         {
@@ -122,7 +129,8 @@ public sealed class ParticleSystem : Behaviour
                 Lifetime = MathF.Max(1e-3f, StartLifetime.Sample(_random)),
                 StartSize = size,
                 Size = size,
-                Color = StartColor,
+                Color = StartColor * tint,
+                Tint = tint,
             };
         }
     }
@@ -175,7 +183,7 @@ public sealed class ParticleSystem : Behaviour
             p.Velocity += gravity * dt;
             p.Position += p.Velocity * dt;
             float t = p.Age / p.Lifetime;
-            p.Color = Color.Lerp(StartColor, EndColor, t);
+            p.Color = Color.Lerp(StartColor, EndColor, t) * p.Tint;
             p.Size = p.StartSize * MathX.LerpUnclamped(1f, EndSizeFactor, t);
         }
 
