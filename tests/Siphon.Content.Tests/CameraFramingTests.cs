@@ -9,7 +9,8 @@ namespace Siphon.Content.Tests;
 
 /// <summary>
 /// The view of every stage, in portrait, landscape and small windows, shows the structure and all of its buildings
-/// inside the part of the window the HUD leaves free, with sky at the top.
+/// inside the part of the window the HUD leaves free, with sky at the top of a tall window; a wide one spends its
+/// height on the island instead.
 /// </summary>
 public sealed class CameraFramingTests
 {
@@ -60,12 +61,31 @@ public sealed class CameraFramingTests
                         Assert.True(vp.X >= area.X - 0.005f && vp.X <= area.Z + 0.005f, where);
                         Assert.True(vp.Y >= area.Y - 0.005f && vp.Y <= area.W + 0.005f, where);
                     }
-                    // The ray through the top of the window goes above the horizon.
+                    // In a tall window the ray through the top of the window goes above the horizon.
                     float tanV = MathF.Tan(fov * 0.5f * MathX.Deg2Rad);
                     var topRay = Vector3.Transform(new Vector3(0, tanV, 1), rotation);
-                    Assert.True(topRay.Y > 0, $"{structure.Data.name} level {stage.Data.level} in {width}x{height}: no sky");
+                    if (aspect <= 1f) Assert.True(topRay.Y > 0, $"{structure.Data.name} level {stage.Data.level} in {width}x{height}: no sky");
                 }
             }
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 24)]
+    [InlineData(540, 960, 14)]
+    public void The_builder_stands_tall_enough_to_read(int width, int height, float minimumPixels)
+    {
+        using var t = new TestWorld();
+        Siphon.Engine.Rendering.Screen.SetSize(width, height);
+        ContentFixture.LoadGame(t);
+        t.Seconds(1f);
+        var builder = t.World.FindObjectOfType<PlayerController>()!.GameObject;
+        // Boots to helmet; its shadow on the ground is no part of its height.
+        var renderers = builder.GetComponentsInChildren<Siphon.Engine.Rendering.Renderer>().Where(r => r.GameObject.Name != "Shadow").ToList();
+        float low = renderers.Min(r => r.Bounds.Min.Y), high = renderers.Max(r => r.Bounds.Max.Y);
+        var at = builder.Transform.Position;
+        var cam = Siphon.Engine.Cameras.Camera.Main!;
+        float feet = cam.WorldToScreenPoint(new Vector3(at.X, low, at.Z)).Y, head = cam.WorldToScreenPoint(new Vector3(at.X, high, at.Z)).Y;
+        Assert.True(head - feet >= minimumPixels, $"the builder is {head - feet:0.0} px tall at {width}x{height}");
     }
 
     [Fact]

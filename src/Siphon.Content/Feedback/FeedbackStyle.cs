@@ -55,10 +55,10 @@ public static class FeedbackStyle
     /// <summary>Crumbs at each brick broken off a building, in the brick's colour.</summary>
     public static class Crumble
     {
-        public const int PerBrick = 6;
-        public const int MaxParticles = 360;
-        public static readonly Vector2 Speed = new(1.2f, 3.2f);
-        public static readonly Vector2 Size = new(0.07f, 0.16f);
+        public const int PerBrick = 7;
+        public const int MaxParticles = 420;
+        public static readonly Vector2 Speed = new(1.5f, 3.5f);
+        public static readonly Vector2 Size = new(0.16f, 0.32f);
         public static readonly Vector2 Lifetime = new(0.45f, 0.8f);
         public const float Gravity = 1.4f;
         public const float Radius = 0.15f;

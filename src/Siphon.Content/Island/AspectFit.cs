@@ -78,9 +78,10 @@ public sealed class AspectFit : Behaviour
             else tan = MathF.Max(tan, -y / MathF.Max(down, 0.05f));
             tan = MathF.Max(tan, x / MathF.Max(side, 0.05f));
         }
-        // The sky straight ahead, a little above the horizon, reaches the window's top edge.
+        // In a tall window the sky straight ahead, a little above the horizon, reaches the window's top edge. A wide
+        // window has no height to spare for it: there the ring and the structure fill the free area instead.
         var sky = Vector3.Transform(new Vector3(0, MathF.Sin(f.skyDegrees * MathX.Deg2Rad), MathF.Cos(f.skyDegrees * MathX.Deg2Rad)), toCamera);
-        if (sky.Z > 0.05f) tan = MathF.Max(tan, sky.Y / sky.Z);
+        if (aspect <= 1f && sky.Z > 0.05f) tan = MathF.Max(tan, sky.Y / sky.Z);
         return Math.Clamp(2f * MathF.Atan(tan) * MathX.Rad2Deg, 1f, f.maxFieldOfView);
     }
 }
