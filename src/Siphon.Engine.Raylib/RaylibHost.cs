@@ -292,7 +292,7 @@ public sealed class RaylibHost : IFrameHost
             {
                 RL.BeginDrawing();
                 gpu.Renderer.Render(world);
-                if (dev) gpu.Overlay.Draw();
+                if (dev) gpu.Overlay.Draw(world.Platform.DiagnosticsOrigin);
                 RL.EndDrawing();
                 Profile?.Mark(FrameSection.Present);
                 Profile?.End();
@@ -399,7 +399,7 @@ public sealed class RaylibHost : IFrameHost
     {
         RL.BeginDrawing();
         gpu.Renderer.Render(world);
-        if (dev) gpu.Overlay.Draw();
+        if (dev) gpu.Overlay.Draw(world.Platform.DiagnosticsOrigin);
         Rlgl.DrawRenderBatchActive();
         var image = RL.LoadImageFromScreen();
         RL.EndDrawing();

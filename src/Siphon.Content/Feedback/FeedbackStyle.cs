@@ -37,7 +37,7 @@ public static class FeedbackStyle
     {
         public const int Pool = 6;
         /// <summary>Gains within this many seconds rise as one floater.</summary>
-        public const float GatherSeconds = 0.35f;
+        public const float GatherSeconds = 0.4f;
         public const float Rise = 40f;
         public const float Seconds = 1.1f;
         public const float FontSize = 38f;

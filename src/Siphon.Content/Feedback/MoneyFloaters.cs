@@ -76,13 +76,16 @@ public sealed class MoneyFloaters : Behaviour
                 continue;
             }
             text.RectTransform.AnchoredPosition = FeedbackStyle.Floaters.Offset + new Vector2(0, FeedbackStyle.Floaters.Rise * (1f - (1f - p) * (1f - p)));
-            text.Color = text.Color.WithAlpha(p < 0.5f ? 1f : 1f - (p - 0.5f) / 0.5f);
+            text.Color = text.Color.WithAlpha(p < 0.6f ? 1f : 1f - (p - 0.6f) / 0.4f);
         }
     }
 
     private void Launch()
     {
         if (pool.Count == 0) return;
+        // Older floaters make way: they go straight to fading, so the newest one reads on its own.
+        for (int i = 0; i < pool.Count; i++)
+            if (!float.IsPositiveInfinity(_age[i])) _age[i] = MathF.Max(_age[i], FeedbackStyle.Floaters.Seconds * 0.6f);
         var text = pool[_next];
         text.Value = Label(_gathered);
         text.RectTransform.AnchoredPosition = FeedbackStyle.Floaters.Offset;

@@ -22,7 +22,8 @@ internal sealed class FrameOverlay : IDisposable
         if (_count < Window) _count++;
     }
 
-    public void Draw()
+    /// <summary>Draws the overlay with its top-left corner at <paramref name="origin"/> (pixels from the window's top left).</summary>
+    public void Draw(Vector2 origin)
     {
         // The label is rebuilt every 30 frames, not every frame, so the overlay costs no garbage in between.
         _shown++;
@@ -40,8 +41,8 @@ internal sealed class FrameOverlay : IDisposable
         }
         const float size = 18f;
         var measure = _fonts.Measure(_text, size, false);
-        RL.DrawRectangleRounded(new Raylib_cs.Rectangle(6, 6, measure.X + 16, size + 10), 0.4f, 6, new Raylib_cs.Color(0, 0, 0, 150));
-        RL.DrawTextEx(_fonts.Regular, _text, new Vector2(14, 11), size, _fonts.Spacing(size), Raylib_cs.Color.White);
+        RL.DrawRectangleRounded(new Raylib_cs.Rectangle(origin.X, origin.Y, measure.X + 16, size + 10), 0.4f, 6, new Raylib_cs.Color(0, 0, 0, 150));
+        RL.DrawTextEx(_fonts.Regular, _text, origin + new Vector2(8, 5), size, _fonts.Spacing(size), Raylib_cs.Color.White);
     }
 
     public void Dispose() { }

@@ -132,6 +132,12 @@ public sealed class EnginePlatform : IDisposable
     /// <summary>Development mode for the whole run (the --dev option), whatever the stored setting says.</summary>
     public bool DevelopmentModeForced { get; set; }
 
+    /// <summary>
+    /// Where the window host draws its development overlay (frame times): pixels from the window's top-left corner.
+    /// The game moves it to a corner its HUD leaves free.
+    /// </summary>
+    public System.Numerics.Vector2 DiagnosticsOrigin { get; set; } = new(6, 6);
+
     /// <summary>The window host listens to apply frame settings at once.</summary>
     public event Action? FrameSettingsChanged;
 
