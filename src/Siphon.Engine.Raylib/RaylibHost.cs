@@ -325,8 +325,10 @@ public sealed class RaylibHost : IFrameHost
     /// </summary>
     private static void KeepMinimumSize()
     {
-        if (RL.IsWindowFullscreen()) return;
+        // Only a resize the player made: the size read while fullscreen is entered or left is not the window's own.
+        if (!RL.IsWindowResized() || RL.IsWindowFullscreen()) return;
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        if (w <= 0 || h <= 0) return;
         var (mw, mh) = WindowPlacement.AtLeastMinimum(w, h);
         if (mw != w || mh != h) RL.SetWindowSize(mw, mh);
     }

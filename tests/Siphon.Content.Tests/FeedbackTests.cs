@@ -73,23 +73,24 @@ public sealed class FeedbackTests : IDisposable
         _t.Seconds(1.5f);
         Assert.Equal(before + 1, floaters.Shown);
 
-        // Warm, the same income again and again: the floaters add no allocation to what the other money listeners make.
-        long Pass()
+        // Warm, the same income again and again: gathering, launching and moving floaters allocate nothing.
+        floaters.Enabled = false; // driven by hand below, with nothing else of the frame in between
+        long money = 1000;
+        void Run(int gains)
         {
-            long start = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 20; i++)
+            for (int i = 0; i < gains; i++)
             {
-                Money(1000 + 5 * i);
-                _t.Frames(25);
+                SaveManager.instance.SetMoney(money += 5);
+                floaters.MoneyChanged();
+                for (int f = 0; f < 30; f++) floaters.Step(1f / 60f);
             }
-            return GC.GetAllocatedBytesForCurrentThread() - start;
         }
-        Pass();
-        floaters.Enabled = false;
-        long without = Pass();
-        floaters.Enabled = true;
-        long with = Pass();
-        Assert.Equal(without, with);
+        Run(10);
+        long start = GC.GetAllocatedBytesForCurrentThread();
+        int shown = floaters.Shown;
+        Run(40);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - start);
+        Assert.Equal(shown + 40, floaters.Shown);
     }
 
     [Fact]

@@ -35,14 +35,15 @@ public sealed class MoneyFloaters : Behaviour
         }
     }
 
-    protected override void OnEnable() => EventManager.Get<MoneyChanged>().AddListener(_changed ??= Changed);
+    protected override void OnEnable() => EventManager.Get<MoneyChanged>().AddListener(_changed ??= MoneyChanged);
 
     protected override void OnDisable()
     {
         if (_changed is not null) EventManager.Get<MoneyChanged>().RemoveListener(_changed);
     }
 
-    private void Changed()
+    /// <summary>Reads the money and gathers what it gained since the last reading.</summary>
+    public void MoneyChanged()
     {
         if (!SaveManager.HasInstance || SaveManager.instance.gameSave is null) return;
         long money = SaveManager.instance.GetMoney();
@@ -55,9 +56,11 @@ public sealed class MoneyFloaters : Behaviour
         _lastMoney = money;
     }
 
-    protected override void Update()
+    protected override void Update() => Step(Time.UnscaledDeltaTime);
+
+    /// <summary>Moves the floaters on by <paramref name="dt"/> seconds, launching one when a gathered gain is due.</summary>
+    public void Step(float dt)
     {
-        float dt = Time.UnscaledDeltaTime;
         if (_gathered > 0)
         {
             _gatherAge += dt;
