@@ -96,6 +96,24 @@ public sealed class WaterTowerTests : IDisposable
     }
 
     [Fact]
+    public void Past_the_crown_the_tower_takes_a_new_look_every_so_many_levels_and_keeps_its_crown()
+    {
+        var later = Data.later;
+        Assert.True(later.count >= 2);
+        BuyUpTo(Data.crownAtLevel + later.every - 1);
+        _t.Seconds(12f);
+        Assert.Equal(new[] { $"TowerLook{Data.looks.Length}" }, Shown);
+        BuyUpTo(Data.crownAtLevel + later.every);
+        _t.Seconds(1.8f);
+        Assert.Equal(new[] { $"TowerLook{Data.looks.Length + 1}" }, Shown);
+        BuyUpTo(Data.crownAtLevel + 2 * later.every);
+        _t.Seconds(1.8f);
+        Assert.Equal(new[] { $"TowerLook{Data.looks.Length + 2}" }, Shown);
+        Assert.True(Crown.GameObject.ActiveSelf);
+        Assert.Empty(_t.Log.Errors.Select(e => e.Message));
+    }
+
+    [Fact]
     public void A_loaded_game_shows_the_earned_look_and_crown_at_once()
     {
         BuyUpTo(Data.crownAtLevel);

@@ -43,6 +43,7 @@ public static class HudBuilder
         var (panel, cards) = UpgradePanel(t);
         var hints = TutorialHints(t, cards, speedBar);
         PausePanelBuilder.Build(t, cards);
+        NextStructureGoal.Build(t);
 
         var ui = root.AddComponent<UIManager>();
         ui.MainCanvas = canvas;

@@ -256,6 +256,31 @@ public static class HudStyle
         public const string Construct = "Finish the stage";
     }
 
+    /// <summary>The next structure's silhouette, shown as the goal once most of the current one is built: a card at the left under the strip.</summary>
+    public static class NextGoal
+    {
+        public const float ShowFrom = 0.75f;
+        public static readonly Vector2 Size = new(170, 230);
+        /// <summary>Below the row of the tutorial hint, so a hint under the strip never covers it.</summary>
+        public static readonly Vector2 Position = new(Margin, Strip.Top - Strip.Height - Strip.Gap - 110);
+        public const float Radius = 20;
+        public static readonly Color Back = new(1f, 1f, 1f, 0.8f);
+        public static readonly Color Shape = new(0.16f, 0.19f, 0.28f, 0.85f);
+        public const string Title = "NEXT";
+        public static readonly Vector2 TitlePosition = new(0, -6);
+        public static readonly Vector2 TitleSize = new(150, 34);
+        public const float TitleFontSize = 26;
+        public static readonly Vector2 NamePosition = new(0, 6);
+        public static readonly Vector2 NameSize = new(156, 34);
+        public const float NameFontSize = 22;
+        /// <summary>The box the silhouette is fitted into, between the title and the name.</summary>
+        public static readonly Vector2 ShapeSize = new(130, 140);
+        public static readonly Vector2 ShapePosition = new(0, 4);
+        /// <summary>Courses of the silhouette: each a run of bars across the filled columns.</summary>
+        public const int Rows = 28;
+        public const int Columns = 20;
+    }
+
     /// <summary>The banner shown when a stage is passed.</summary>
     public static class Banner
     {

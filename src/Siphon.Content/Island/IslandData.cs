@@ -81,6 +81,9 @@ public sealed class HubData
     public float height;
     public string color = null!;
     public string rimColor = null!;
+    /// <summary>The rim's later colours, the next one every <see cref="rimEvery"/> levels of the pipe speed.</summary>
+    public string[] rimColors = [];
+    public int rimEvery = 25;
 }
 
 public sealed class PipeData

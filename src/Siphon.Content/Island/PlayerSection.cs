@@ -67,6 +67,12 @@ public static class PlayerSection
         var rr = rim.AddComponent<MeshRenderer>();
         rr.Mesh = Primitives.Cylinder(d.hub.radius + 0.12f, d.hub.height * 0.7f, 48);
         rr.SharedMaterial = new Material("HubRim", Shaders.Lit) { Color = Palette.Parse(d.hub.rimColor) };
+        var looks = rim.AddComponent<HubLooks>();
+        looks.rim = rr.SharedMaterial;
+        looks.table = DataAssets.Get<Upgrade>(Tuning.SpeedTable);
+        looks.first = d.hub.rimColor;
+        looks.colors = d.hub.rimColors;
+        looks.every = d.hub.rimEvery;
         StructuresSection.Shadow(hub.Transform, d.hub.radius * 1.25f, d.shadowAlpha, kit);
     }
 

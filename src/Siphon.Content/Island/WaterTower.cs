@@ -12,7 +12,7 @@ namespace Siphon.Content.Island;
 /// The water tower behind the structure, from <c>data/tower.json</c>: a pump hut at first, then ever taller towers
 /// with a tank as the table it follows (the pipe speed) gains levels, each swapped in by a
 /// <see cref="StaticObjectUpgrader"/>; a golden flag (an <see cref="Upgrader"/>) crowns the last one from a later
-/// level on.
+/// level on, and past it the last look comes back in new colours every so many levels.
 /// </summary>
 public static class WaterTower
 {
@@ -35,16 +35,27 @@ public static class WaterTower
         looks.Transform.SetParent(root.Transform, false);
         var upgrader = looks.AddComponent<StaticObjectUpgrader>();
         float lastTop = 0f;
+        var fromLevel = new List<int>();
         for (int i = 0; i < d.looks.Length; i++)
         {
-            var parts = Look(d, d.looks[i], brick);
+            var parts = Look(d.looks[i], brick, d.body, d.tank, d.roof, band: null);
             upgrader.ObjectLevels.Add(LookPrefab(i + 1, parts, kit, d.gap));
+            fromLevel.Add(d.looks[i].fromLevel);
             lastTop = parts.Max(p => BrickLayout.Top(p.bricks));
+        }
+        // Past the crown the last look comes back in new colours every so many levels; its height stays, so the crown
+        // still stands on its roof.
+        var r = d.later;
+        for (int k = 1; k <= r.count; k++)
+        {
+            var parts = Look(d.looks[^1], brick, d.body, r.tanks[(k - 1) % r.tanks.Length], r.roofs[(k - 1) % r.roofs.Length], r.bands[(k - 1) % r.bands.Length]);
+            upgrader.ObjectLevels.Add(LookPrefab(upgrader.ObjectLevels.Count + 1, parts, kit, d.gap));
+            fromLevel.Add(d.crownAtLevel + k * r.every);
         }
         var follow = looks.AddComponent<LookByLevel>();
         follow.upgrader = upgrader;
         follow.upgrade = table;
-        follow.fromLevel = d.looks.Select(l => l.fromLevel).ToArray();
+        follow.fromLevel = fromLevel.ToArray();
 
         var crown = Part("Crown", root.Transform, MeshMerge.Bricks(BrickLayout.Flag(d.crownPoleRows, brick, CrownPoleWidth), kit, d.gap, "TowerCrown"), kit.ColorMaterial(d.crown));
         crown.Transform.LocalPosition = new Vector3(0, lastTop - brick.Y, 0);
@@ -63,18 +74,29 @@ public static class WaterTower
         rowRule = table.rowRule,
     };
 
-    /// <summary>One look's parts bottom up, each with its colour: the column, the tank on it, the cone roof on top.</summary>
-    private static List<(List<Brick> bricks, string color)> Look(WaterTowerData d, TowerLookData l, Vector3 brick)
+    /// <summary>
+    /// One look's parts bottom up, each with its colour: the column (with a band of courses round its middle when
+    /// <paramref name="band"/> is given), the tank on it, the cone roof on top.
+    /// </summary>
+    private static List<(List<Brick> bricks, string color)> Look(TowerLookData l, Vector3 brick, string body, string tank, string roof, string? band)
     {
-        var parts = new List<(List<Brick>, string)> { (BrickLayout.Ring(l.radius, l.radiusTop, l.rows, brick), d.body) };
+        var column = BrickLayout.Ring(l.radius, l.radiusTop, l.rows, brick);
+        var parts = new List<(List<Brick>, string)>();
+        if (band is null) parts.Add((column, body));
+        else
+        {
+            int from = l.rows / 2 - 1, to = from + 2;
+            parts.Add((column.Where(b => b.Row < from || b.Row >= to).ToList(), body));
+            parts.Add((column.Where(b => b.Row >= from && b.Row < to).ToList(), band));
+        }
         float y = l.rows * brick.Y;
         if (l.tankRadius > 0f)
         {
             // The tank sits a little down over the column's top so that the two read as joined.
-            parts.Add((Raised(BrickLayout.Sphere(l.tankRadius, -90f, 90f, brick), y + l.tankRadius * 0.85f), d.tank));
+            parts.Add((Raised(BrickLayout.Sphere(l.tankRadius, -90f, 90f, brick), y + l.tankRadius * 0.85f), tank));
             y += l.tankRadius * 1.7f;
         }
-        parts.Add((Raised(BrickLayout.Ring(l.roofRadius, brick.Z * 0.5f, l.roofRows, brick), y), d.roof));
+        parts.Add((Raised(BrickLayout.Ring(l.roofRadius, brick.Z * 0.5f, l.roofRows, brick), y), roof));
         return parts;
     }
 

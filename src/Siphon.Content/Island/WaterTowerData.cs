@@ -24,6 +24,21 @@ public sealed class WaterTowerData
     [Range(1, 100000)] public int crownAtLevel;
     /// <summary>The flag's pole, in bricks; the flag takes its top two.</summary>
     [Range(3, 50)] public int crownPoleRows;
+    /// <summary>Looks past the crown: the last look repainted, one every so many levels, so the tower keeps changing.</summary>
+    public TowerRepaintData later = null!;
+}
+
+/// <summary>
+/// The last look again, every <see cref="every"/> levels after the crown's, <see cref="count"/> times: its tank and
+/// roof in the next colours of these lists and a band of the next band colour round its column.
+/// </summary>
+public sealed class TowerRepaintData
+{
+    [Range(1, 100000)] public int every;
+    [Range(0, 1000)] public int count;
+    [MinLength(1)] public string[] tanks = null!;
+    [MinLength(1)] public string[] roofs = null!;
+    [MinLength(1)] public string[] bands = null!;
 }
 
 public sealed class TowerLookData
