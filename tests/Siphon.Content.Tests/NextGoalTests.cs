@@ -17,22 +17,19 @@ public sealed class NextGoalTests
         Assert.False(goal.card!.GameObject.ActiveSelf);
 
         var visual = player.playerVisual!;
-        int guard = 0;
-        while (NextStructureGoal.Built(visual) < 0.6f && guard++ < 5000)
+        void BuildTo(float share)
         {
-            var stage = visual.GetCurrentStage();
-            stage.Build(stage.GetActiveStagePart().HP * 0.5f);
-            t.Frames(1);
+            for (int guard = 0; NextStructureGoal.Built(visual) < share && guard < 5000; guard++)
+            {
+                var stage = visual.GetCurrentStage();
+                stage.Build(stage.GetActiveStagePart().HP * 0.5f);
+                t.Frames(1);
+            }
+            t.Frames(2);
         }
-        t.Frames(2);
+        BuildTo(0.6f);
         Assert.False(goal.card.GameObject.ActiveSelf);
-        while (NextStructureGoal.Built(visual) < 0.76f && guard++ < 5000)
-        {
-            var stage = visual.GetCurrentStage();
-            stage.Build(stage.GetActiveStagePart().HP * 0.5f);
-            t.Frames(1);
-        }
-        t.Frames(2);
+        BuildTo(0.76f);
         Assert.True(goal.card.GameObject.ActiveSelf);
         Assert.Equal(player.playerVisuals[1].GameObject.Name.ToUpperInvariant(), goal.title!.Value);
         Assert.True(goal.shape!.Transform.Children.Count >= 5, "the silhouette has bars");
