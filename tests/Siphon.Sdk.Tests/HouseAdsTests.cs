@@ -129,6 +129,72 @@ public class HouseAdsTests
         Assert.Equal(new[] { "inter loaded", "inter displayed", "inter hidden" }, f.Heard);
     }
 
+    // The picture lies over the middle of the window; a press there is an ad click once the ad has been up a while.
+    private static Vector2 Middle => new(Siphon.Engine.Rendering.Screen.Width * 0.5f, Siphon.Engine.Rendering.Screen.Height * 0.5f);
+
+    [Fact]
+    public void Only_a_press_that_begins_and_ends_on_the_ad_after_its_guard_time_is_its_click()
+    {
+        using var f = new Fixture(headless: false);
+        var input = ScriptedInput.Install(f.TW.World);
+        int clicks = 0;
+        f.Ads.OnInterstitialClicked += _ => clicks++;
+        f.Ads.LoadInterstitial("i");
+        f.TW.Seconds(1f);
+
+        // Held from before the ad, let go on its picture.
+        input.Press(Middle);
+        f.TW.Frames(1);
+        f.Ads.ShowInterstitial("i");
+        f.TW.Frames(3);
+        input.Release();
+        f.TW.Frames(2);
+        Assert.Equal(0, clicks);
+
+        // Begun on the ad, but within the guard time: a tap aimed at the game.
+        f.TW.Seconds(0.2f);
+        input.Tap(Middle);
+        f.TW.Frames(2);
+        Assert.Equal(0, clicks);
+
+        // Past the guard, a tap on the picture is the ad's click.
+        f.TW.Seconds(0.4f);
+        input.Tap(Middle);
+        f.TW.Frames(2);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void Back_under_a_full_screen_ad_is_taken_by_the_ad_and_closes_it_once_its_close_button_shows()
+    {
+        using var f = new Fixture(headless: false);
+        var input = ScriptedInput.Install(f.TW.World);
+        int unhandled = 0;
+        f.TW.World.GetSystem<Siphon.Engine.UI.UISystem>().BackUnhandled.AddListener(() => unhandled++);
+        f.Ads.LoadInterstitial("i");
+        f.TW.Seconds(1f);
+        f.Ads.ShowInterstitial("i");
+        f.TW.Seconds(1f);
+        input.KeyTap(KeyCode.Escape);
+        f.TW.Frames(2);
+        input.PadTap(GamepadButton.East);
+        f.TW.Frames(2);
+        Assert.True(f.Ads.IsShowingFullScreenAd);
+        Assert.Equal(0, unhandled);
+
+        f.TW.Seconds(2.5f);
+        input.KeyTap(KeyCode.Escape);
+        f.TW.Frames(2);
+        Assert.False(f.Ads.IsShowingFullScreenAd);
+        Assert.Equal(0, unhandled);
+        Assert.Equal(new[] { "inter loaded", "inter displayed", "inter hidden" }, f.Heard);
+
+        // With the ad gone, back is nobody's and the game hears it.
+        input.KeyTap(KeyCode.Escape);
+        f.TW.Frames(2);
+        Assert.Equal(1, unhandled);
+    }
+
     [Fact]
     public void One_full_screen_ad_at_a_time_and_a_failed_display_leaves_the_game_running()
     {
@@ -196,17 +262,20 @@ public class HouseAdsTests
         Assert.Equal(new[] { "loaded", "revenue", "clicked", "expanded", "collapsed" }, heard);
     }
 
+    // A value that is not a number in range keeps the default, and each bad variable is said once.
     [Theory]
-    [InlineData("0.25", "0.1", 0.25f, 0.1f, false)]
-    [InlineData(null, null, 1f, 0.5f, false)]
-    [InlineData("lots", "-3", 1f, 0f, true)]
-    [InlineData("2", "", 1f, 0.5f, true)]
-    public void The_environment_sets_fill_and_latency_and_bad_values_are_said(string? fill, string? latency, float expectFill, float expectLatency, bool warns)
+    [InlineData("0.25", "0.1", 0.25f, 0.1f, 0)]
+    [InlineData(null, null, 1f, 0.5f, 0)]
+    [InlineData("lots", "-3", 1f, 0.5f, 2)]
+    [InlineData("2", "", 1f, 0.5f, 1)]
+    [InlineData("NaN", "1e9", 1f, 0.5f, 2)]
+    [InlineData("0", "60", 0f, 60f, 0)]
+    public void The_environment_sets_fill_and_latency_and_bad_values_keep_the_default_with_one_warning(string? fill, string? latency, float expectFill, float expectLatency, int warnings)
     {
         using var tw = new TestWorld();
         var s = HouseAdSettings.FromEnvironment(name => name == HouseAdSettings.FillVariable ? fill : name == HouseAdSettings.LatencyVariable ? latency : null);
         Assert.Equal(expectFill, s.FillRate);
         Assert.Equal(expectLatency, s.LoadLatency);
-        Assert.Equal(warns, tw.Log.Contains("HouseAds: SIPHON_AD_"));
+        Assert.Equal(warnings, tw.Log.Count("HouseAds: SIPHON_AD_"));
     }
 }

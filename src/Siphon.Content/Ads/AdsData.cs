@@ -13,6 +13,10 @@ public sealed class AdsData
     public float waitForRandomRewarded;
     public int lastSpawnedIndex;
     public int seed;
+    public bool interAfterFirstStage;
+    public float interStartDelay;
+    public float interQuietSeconds;
+    public bool offersAfterFirstPurchase;
 
     public CardTiming income = new();
     public CardTiming speed = new();

@@ -24,6 +24,10 @@ public static class AdsSection
         manager.waitForRandomRewarded = data.waitForRandomRewarded;
         manager.lastSpawnedIndex = data.lastSpawnedIndex;
         manager.seed = data.seed;
+        manager.interAfterFirstStage = data.interAfterFirstStage;
+        manager.interStartDelay = data.interStartDelay;
+        manager.interQuietSeconds = data.interQuietSeconds;
+        manager.offersAfterFirstPurchase = data.offersAfterFirstPurchase;
 
         var templates = new Dictionary<string, Prefab<RewardedCard>>
         {

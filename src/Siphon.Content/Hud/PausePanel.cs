@@ -13,7 +13,7 @@ namespace Siphon.Content.Hud;
 /// progress asks first, keeps the old save aside and builds the scene again, so nothing of the old state can be
 /// written back.
 /// </summary>
-public sealed class PausePanel : Behaviour
+public sealed class PausePanel : Behaviour, IBackHandler
 {
     public GameObject panel = null!;
     public RectTransform card = null!;
@@ -43,14 +43,24 @@ public sealed class PausePanel : Behaviour
         panel.SetActive(false);
     }
 
+    protected override void OnEnable() => World.GetSystem<UISystem>().BackUnhandled.AddListener(_open ??= Open);
+
+    protected override void OnDisable() => World.GetSystem<UISystem>().BackUnhandled.RemoveListener(_open!);
+
+    private Action? _open;
+
+    /// <summary>"Back" with the panel open steps back: the reset question first, then the panel. Closed, it lets the UI below answer.</summary>
+    public bool OnBack()
+    {
+        if (!IsOpen) return false;
+        if (confirm.ActiveSelf) CancelReset();
+        else Close();
+        return true;
+    }
+
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape) || Input.GetGamepadButtonDown(GamepadButton.Start))
-        {
-            if (IsOpen && confirm.ActiveSelf) CancelReset();
-            else if (IsOpen) Close();
-            else Open();
-        }
+        if (Input.GetGamepadButtonDown(GamepadButton.Start) && !OnBack()) Open();
         if (!IsOpen) return;
         fullScreenLabel.Value = FullScreenWanted ? PausePanelStyle.FullScreenOn : PausePanelStyle.FullScreenOff;
         if (_popIn < 1f)
@@ -63,7 +73,8 @@ public sealed class PausePanel : Behaviour
 
     public void Open()
     {
-        if (IsOpen) return;
+        // Something else holds the game (a full-screen advertisement): the panel would open unseen under it.
+        if (IsOpen || (Time.IsPaused && !Time.IsPausedBy(this))) return;
         Time.Pause(this);
         panel.SetActive(true);
         CancelReset();

@@ -44,6 +44,12 @@ public static class Input
     public static bool GetKeyUp(KeyCode key) => System?.GetKeyUp(key) ?? false;
     public static bool AnyKey => System?.AnyKey ?? false;
 
+    /// <summary>Unscaled seconds since the last press or release of anything; infinite before the first.</summary>
+    public static float SecondsSinceLastAction => System?.SecondsSinceLastAction ?? float.PositiveInfinity;
+
+    /// <summary>The pointer, a key or a pad button is held now.</summary>
+    public static bool AnyHeld => System?.AnyHeld ?? false;
+
     public static bool GamepadConnected => System?.GamepadConnected ?? false;
     public static bool GetGamepadButton(GamepadButton b) => System?.GetGamepadButton(b) ?? false;
     public static bool GetGamepadButtonDown(GamepadButton b) => System?.GetGamepadButtonDown(b) ?? false;

@@ -62,6 +62,24 @@ public sealed class InputSystem : WorldSystem, IInputEvents
 
     public float MouseScrollDelta { get; private set; }
 
+    /// <summary>Unscaled time of the last press or release of a button, key or pad button (never, as -infinity).</summary>
+    public double LastActionTime { get; private set; } = double.NegativeInfinity;
+
+    /// <summary>Unscaled seconds since <see cref="LastActionTime"/>.</summary>
+    public float SecondsSinceLastAction => (float)(World.Time.UnscaledTime - LastActionTime);
+
+    /// <summary>Something is held now: the primary pointer, a key or a pad button (a drag, a walk).</summary>
+    public bool AnyHeld
+    {
+        get
+        {
+            if (_buttonHeld[0] || _fingerCount > 0) return true;
+            for (int i = 0; i < _keyHeld.Length; i++) if (_keyHeld[i]) return true;
+            for (int i = 0; i < _padHeld.Length; i++) if (_padHeld[i]) return true;
+            return false;
+        }
+    }
+
     public bool GetMouseButton(int button) => (uint)button < ButtonCount && _buttonHeld[button];
     public bool GetMouseButtonDown(int button) => (uint)button < ButtonCount && _buttonDown[button];
     public bool GetMouseButtonUp(int button) => (uint)button < ButtonCount && _buttonUp[button];
@@ -225,6 +243,7 @@ public sealed class InputSystem : WorldSystem, IInputEvents
         if (key == KeyCode.None || (uint)key >= (uint)KeyCount || _keyHeld[(int)key]) return;
         _keyHeld[(int)key] = true;
         _keyDown[(int)key] = true;
+        Acted();
     }
 
     void IInputEvents.KeyReleased(KeyCode key)
@@ -232,6 +251,7 @@ public sealed class InputSystem : WorldSystem, IInputEvents
         if (key == KeyCode.None || (uint)key >= (uint)KeyCount || !_keyHeld[(int)key]) return;
         _keyHeld[(int)key] = false;
         _keyUp[(int)key] = true;
+        Acted();
     }
 
     void IInputEvents.Scrolled(float delta) => MouseScrollDelta += delta;
@@ -258,6 +278,7 @@ public sealed class InputSystem : WorldSystem, IInputEvents
         _padHeld[i] = down;
         if (down) _padDown[i] = true;
         else _padUp[i] = true;
+        Acted();
     }
 
     void IInputEvents.GamepadAxisChanged(GamepadAxis axis, float value)
@@ -331,6 +352,7 @@ public sealed class InputSystem : WorldSystem, IInputEvents
         MovePointer(position);
         _buttonHeld[button] = true;
         _buttonDown[button] = true;
+        Acted();
         if (button == 0) AddPointerEvent(PointerEventKind.Down, position);
     }
 
@@ -340,8 +362,11 @@ public sealed class InputSystem : WorldSystem, IInputEvents
         MovePointer(position);
         _buttonHeld[button] = false;
         _buttonUp[button] = true;
+        Acted();
         if (button == 0) AddPointerEvent(PointerEventKind.Up, position);
     }
+
+    private void Acted() => LastActionTime = World.Time.UnscaledTime;
 
     private void MovePointer(Vector2 position)
     {

@@ -64,6 +64,9 @@ public sealed class UISystem : WorldSystem
 
     public PointerEventData Pointer => _router.Pointer;
 
+    /// <summary>Runs when "back" was asked for and no piece of UI answered it (a game opens its menu here).</summary>
+    public UIEvent BackUnhandled { get; } = new();
+
     internal void Register(Canvas c) { if (!_canvases.Contains(c)) _canvases.Add(c); }
     internal void Unregister(Canvas c) => _canvases.Remove(c);
     internal void Register(Selectable s) { if (!_selectables.Contains(s)) _selectables.Add(s); }
@@ -75,6 +78,52 @@ public sealed class UISystem : WorldSystem
         if (!World.TryGetSystem<InputSystem>(out var input) || input is null) return;
         _router.Route(input.PointerEvents, input.MousePosition);
         PointerOverUI = _raycaster.Raycast(input.MousePosition) is not null;
+        if (input.GetKeyDown(KeyCode.Escape) || input.GetGamepadButtonDown(GamepadButton.East)) Back();
+    }
+
+    /// <summary>
+    /// "Back": offered to the <see cref="IBackHandler"/>s on screen from the top down (higher sorting orders first,
+    /// later siblings before earlier ones, children before their parents) until one answers; else
+    /// <see cref="BackUnhandled"/>. Returns whether a handler answered.
+    /// </summary>
+    public bool Back()
+    {
+        _backOrder.Clear();
+        foreach (var c in _canvases)
+            if (c.IsActiveAndEnabled && c.IsRootCanvas && !c.IsDestroyed) _backOrder.Add(c);
+        // Stable: of two canvases with one order, the later enabled lies on top.
+        for (int i = 1; i < _backOrder.Count; i++)
+            for (int j = i; j > 0 && _backOrder[j - 1].SortingOrder <= _backOrder[j].SortingOrder; j--)
+                (_backOrder[j - 1], _backOrder[j]) = (_backOrder[j], _backOrder[j - 1]);
+        foreach (var canvas in _backOrder)
+            if (OfferBack(canvas.Transform)) return true;
+        BackUnhandled.Invoke();
+        return false;
+    }
+
+    private readonly List<Canvas> _backOrder = new();
+
+    private static bool OfferBack(Transform t)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveInHierarchy || go.IsDestroyed) return false;
+        var children = t.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
+            if (OfferBack(children[i])) return true;
+        var list = go.Components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not IBackHandler h || list[i] is Behaviour { IsActiveAndEnabled: false } || list[i].IsDestroyed) continue;
+            try
+            {
+                if (h.OnBack()) return true;
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, list[i]);
+            }
+        }
+        return false;
     }
 
     protected internal override void EndFrame()

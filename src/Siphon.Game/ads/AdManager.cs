@@ -1,4 +1,5 @@
 using Siphon.Engine;
+using Siphon.Engine.Input;
 using Siphon.Engine.UI;
 using Siphon.Game;
 using Zelko;
@@ -31,6 +32,17 @@ public sealed class AdManager : Singleton<AdManager>, IGameReport
     /// <summary>Seed of the offer draws, so that a run offers the same cards every time.</summary>
     public int seed = 1;
 
+    // Respect for the player: an interstitial neither before the save's first stage is passed nor in the run's
+    // first seconds, and only at a natural break (no celebration on screen, nothing held, a quiet moment since the
+    // last input); offers only once the player has bought something, their wait counted from then.
+    public bool interAfterFirstStage;
+    public float interStartDelay;
+    public float interQuietSeconds;
+    public bool offersAfterFirstPurchase;
+
+    /// <summary>Game seconds since this manager started.</summary>
+    public float time_since_start;
+
     private Random? _random;
 
     /// <summary>Advertisements displayed: interstitials and rewarded ones.</summary>
@@ -49,15 +61,42 @@ public sealed class AdManager : Singleton<AdManager>, IGameReport
 
     protected override void Update()
     {
-        if (autoInter && time_passed_after_inter > waitForInter && (!activeRewardedCard.Exists() || activeRewardedCard.interpermitted))
+        if (autoInter && time_passed_after_inter > waitForInter && (!activeRewardedCard.Exists() || activeRewardedCard.interpermitted)
+            && InterstitialWelcome())
             ShowInter();
-        if (spawnRandomRewarded && time_passed_after_randomrewarded > waitForRandomRewarded && (!activeRewardedCard.Exists() || overrideRandomRewarded))
+        bool offersOpen = OffersWelcome();
+        if (spawnRandomRewarded && offersOpen && time_passed_after_randomrewarded > waitForRandomRewarded && (!activeRewardedCard.Exists() || overrideRandomRewarded)
+            && !Input.AnyHeld)
             SpawnRewardedCardFromList();
         float dt = Time.DeltaTime;
+        time_since_start += dt;
         time_passed_after_inter += dt;
         time_passed_after_rewarded += dt;
-        time_passed_after_randomrewarded += dt;
+        if (offersOpen) time_passed_after_randomrewarded += dt;
     }
+
+    /// <summary>An interstitial that is due may show now: the save and the run are far enough along, and the player is at a break.</summary>
+    public bool InterstitialWelcome()
+    {
+        if (time_since_start < interStartDelay) return false;
+        if (interAfterFirstStage && (!SaveManager.HasInstance || SaveManager.instance.gameSave is null || SaveManager.instance.GetLevelCounter() < 1)) return false;
+        if (interQuietSeconds > 0f && (Input.AnyHeld || Input.SecondsSinceLastAction < interQuietSeconds)) return false;
+        // A stage's celebration is never cut: its banner is on screen until it is done.
+        return FindObjectOfType<StagePassedUI>() is null;
+    }
+
+    /// <summary>Offers are open once the player has bought an upgrade (when the manager asks for that).</summary>
+    public bool OffersWelcome()
+    {
+        if (!offersAfterFirstPurchase) return true;
+        if (_purchased) return true;
+        if (!SaveManager.HasInstance || SaveManager.instance.gameSave is null) return false;
+        foreach (var entry in SaveManager.instance.gameSave.UpgradeDatas)
+            if (entry.upgradeLevel > 1) return _purchased = true;
+        return false;
+    }
+
+    private bool _purchased;
 
     /// <summary>Tries to show an interstitial; one that cannot load is skipped until the next interval.</summary>
     public void ShowInter(Action? OnWatched = null)

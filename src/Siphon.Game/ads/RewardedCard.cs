@@ -5,7 +5,7 @@ using Siphon.Engine.UI;
 /// An offer card: a timed bonus for watching a rewarded advertisement. Its claim button shows after
 /// <see cref="claimDelay"/>, its decline button after <see cref="noThanksDelay"/>; once shown they stay.
 /// </summary>
-public class RewardedCard : Behaviour
+public class RewardedCard : Behaviour, IBackHandler
 {
     public Text? description;
     public bool interpermitted;
@@ -34,6 +34,14 @@ public class RewardedCard : Behaviour
     }
 
     public virtual void DeSpawn() => Destroy(GameObject);
+
+    /// <summary>"Back" declines the card once its decline button shows, through that button's own handler.</summary>
+    public bool OnBack()
+    {
+        if (!noThanksButton.Exists() || !noThanksButton.GameObject.ActiveInHierarchy || !noThanksButton.IsInteractable()) return false;
+        noThanksButton.OnClick.Invoke();
+        return true;
+    }
 
     private static void Show(Button? button)
     {

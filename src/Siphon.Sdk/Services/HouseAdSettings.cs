@@ -18,10 +18,19 @@ public sealed class HouseAdSettings
     public float DisplayFailureRate;
     public float InterstitialCloseDelay = 3f;
     public float RewardedCountdown = 5f;
+
+    /// <summary>
+    /// Seconds a full-screen ad is on screen before its buttons take a press: a tap aimed at the game an instant
+    /// before the ad came up is not an ad click (advertising networks count those as invalid traffic).
+    /// </summary>
+    public float ClickGuardSeconds = 0.5f;
     public double ImpressionRevenue = 0.002;
     public int Seed = 1337;
 
-    /// <summary>The defaults with the environment's overrides; a value that does not read as a number is logged and ignored.</summary>
+    /// <summary>
+    /// The defaults with the environment's overrides. A value that is not a number in its range keeps the default,
+    /// with one warning naming the variable and the range.
+    /// </summary>
     public static HouseAdSettings FromEnvironment(Func<string, string?>? environment = null)
     {
         environment ??= Environment.GetEnvironmentVariable;
@@ -35,16 +44,9 @@ public sealed class HouseAdSettings
     {
         var text = environment(name);
         if (string.IsNullOrWhiteSpace(text)) return null;
-        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !float.IsFinite(value))
-        {
-            Log.Warning($"HouseAds: {name}=\"{text}\" is not a number; the default is kept.");
-            return null;
-        }
-        if (value < min || value > max)
-        {
-            Log.Warning($"HouseAds: {name}={text} is outside {min}..{max}; it is clamped.");
-            value = Math.Clamp(value, min, max);
-        }
-        return value;
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && float.IsFinite(value) && value >= min && value <= max)
+            return value;
+        Log.Warning(string.Create(CultureInfo.InvariantCulture, $"HouseAds: {name}=\"{text}\" is not a number from {min} to {max}; the default is kept."));
+        return null;
     }
 }

@@ -72,6 +72,7 @@ internal sealed class HouseAdView
         var closeButton = closeRect.GameObject.AddComponent<Button>();
         closeButton.OnClick.AddListener(close);
         closeRect.GameObject.SetActive(false);
+        root.AddComponent<HouseAdBack>().close = closeButton;
         return new HouseAdView(root, closeButton, countdown);
     }
 

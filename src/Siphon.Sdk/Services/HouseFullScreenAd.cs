@@ -143,9 +143,12 @@ internal sealed class HouseFullScreenAd
         return true;
     }
 
+    /// <summary>The ad has been on screen long enough for a press on it to be meant for it.</summary>
+    private bool Armed => _elapsed >= _ads.Settings.ClickGuardSeconds;
+
     private void Click()
     {
-        if (_phase == Phase.Showing) Clicked?.Invoke(_unit);
+        if (_phase == Phase.Showing && Armed) Clicked?.Invoke(_unit);
     }
 
     private void Close()
