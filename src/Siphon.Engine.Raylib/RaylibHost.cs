@@ -213,8 +213,7 @@ public sealed class RaylibHost : IFrameHost
     /// <summary>The window as it is now; while fullscreen, the windowed size and place it returns to.</summary>
     private WindowPlacement CurrentPlacement()
     {
-        bool full = RL.IsWindowFullscreen();
-        if (full) return new WindowPlacement(_windowedX, _windowedY, _windowedWidth, _windowedHeight, true);
+        if (IsFullScreen) return new WindowPlacement(_windowedX, _windowedY, _windowedWidth, _windowedHeight, true);
         var pos = RL.GetWindowPosition();
         return new WindowPlacement((int)pos.X, (int)pos.Y, RL.GetScreenWidth(), RL.GetScreenHeight(), false);
     }
@@ -240,9 +239,9 @@ public sealed class RaylibHost : IFrameHost
         _settingsChanged = false;
         var prefs = platform.Preferences;
         _schedule.UnfocusedRate = prefs.HasKey(FrameSchedule.UnfocusedRateKey) ? prefs.GetInt(FrameSchedule.UnfocusedRateKey) : FrameSchedule.DefaultUnfocusedRate;
-        // raylib's SetWindowState toggles fullscreen whenever the flags given differ from the window's in that
-        // flag, so the fullscreen flag goes along as it is: asking for vertical sync must not leave fullscreen.
-        if (platform.VSyncCount > 0) RL.SetWindowState(ConfigFlags.VSyncHint | (RL.IsWindowFullscreen() ? ConfigFlags.FullscreenMode : 0));
+        // raylib's SetWindowState toggles its exclusive fullscreen whenever the flags given differ in that flag; our
+        // fullscreen is the borderless window, which it toggles only when asked for, so vertical sync leaves it be.
+        if (platform.VSyncCount > 0) RL.SetWindowState(ConfigFlags.VSyncHint);
         else RL.ClearWindowState(ConfigFlags.VSyncHint);
     }
 
@@ -267,8 +266,8 @@ public sealed class RaylibHost : IFrameHost
                 last = Stopwatch.GetTimestamp();
                 _schedule.Reset();
             }
-            if (Display.TakeFullScreenRequest(out bool full) && full != RL.IsWindowFullscreen()) ToggleFullscreen();
-            Display.ReportFullScreen(RL.IsWindowFullscreen());
+            if (Display.TakeFullScreenRequest(out bool full) && full != IsFullScreen) ToggleFullscreen();
+            Display.ReportFullScreen(IsFullScreen);
             bool nowFocused = RL.IsWindowFocused();
             if (nowFocused != focused)
             {
@@ -365,14 +364,22 @@ public sealed class RaylibHost : IFrameHost
     }
 
     /// <summary>
+    /// Fullscreen is a borderless window over the whole monitor, not a change of video mode: raylib keeps following
+    /// the window's size then, so the pointer maps onto the UI through every switch and resize. (In its exclusive
+    /// mode raylib stops updating its window size while it believes it is fullscreen; a window resized then, as when
+    /// a quick F11 was missed, mapped the pointer with the stale size and every button was missed.)
+    /// </summary>
+    private static bool IsFullScreen => RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>
     /// Fullscreen fills the monitor the window is on, from its origin, and keeps the windowed size and place apart;
     /// leaving it returns to them, fitted to the monitors as they are now.
     /// </summary>
     private void ToggleFullscreen()
     {
-        if (RL.IsWindowFullscreen())
+        if (IsFullScreen)
         {
-            RL.ToggleFullscreen();
+            RL.ToggleBorderlessWindowed();
             var back = new WindowPlacement(_windowedX, _windowedY, _windowedWidth, _windowedHeight, false).FitTo(Monitors(), CurrentMonitor());
             RL.SetWindowSize(back.Width, back.Height);
             RL.SetWindowPosition(back.X, back.Y);
@@ -385,13 +392,7 @@ public sealed class RaylibHost : IFrameHost
     }
 
     /// <summary>Into fullscreen, with the windowed size and place already kept.</summary>
-    private static void EnterFullscreen()
-    {
-        var monitor = CurrentMonitor();
-        RL.SetWindowPosition(monitor.x, monitor.y);
-        RL.SetWindowSize(monitor.w, monitor.h);
-        RL.ToggleFullscreen();
-    }
+    private static void EnterFullscreen() => RL.ToggleBorderlessWindowed();
 
     /// <summary>
     /// Draws the final state once more and reads it back before the buffers swap (the back buffer is undefined
