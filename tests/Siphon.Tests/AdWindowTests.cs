@@ -13,6 +13,7 @@ namespace Siphon.Tests;
 /// must close it. The program runs from a copy whose ads
 /// data asks for an interstitial a few seconds in and again after the first is closed.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class AdWindowTests : IDisposable
 {
     private const int Width = 700, Height = 800;
