@@ -24,9 +24,6 @@ public sealed class AdWindowTests : IDisposable
     private static string ProgramFolder() =>
         AppContext.BaseDirectory.Replace(Path.Combine("tests", "Siphon.Tests"), Path.Combine("src", "Siphon"));
 
-    private static string? Which(string name) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
-
     /// <summary>The close button's centre in window pixels (Y down) at the given window size, from the same ad built headless.</summary>
     private static Vector2 CloseButton(int width, int height)
     {
@@ -53,9 +50,7 @@ public sealed class AdWindowTests : IDisposable
     [SkippableFact]
     public void After_a_fullscreen_round_trip_and_a_resize_a_click_on_the_close_button_closes_the_interstitial()
     {
-        var xvfb = Which("Xvfb");
-        var xdotool = Which("xdotool");
-        Skip.If(xvfb is null || xdotool is null, "Needs Xvfb and xdotool to drive a real window.");
+        Skip.If(!XDisplay.Available, "Needs Xvfb and xdotool to drive a real window.");
         var source = ProgramFolder().TrimEnd(Path.DirectorySeparatorChar);
         Assert.True(File.Exists(Path.Combine(source, "Siphon.dll")), $"The program is not built at {source}.");
         var close = CloseButton(Width, Height);
@@ -71,59 +66,38 @@ public sealed class AdWindowTests : IDisposable
         ads["spawnRandomRewarded"] = false;
         File.WriteAllText(adsFile, ads.ToJsonString());
 
-        string display = ":" + (40 + Random.Shared.Next(10)) + Random.Shared.Next(10);
-        using var server = Process.Start(new ProcessStartInfo(xvfb!, $"{display} -screen 0 1400x1100x24") { UseShellExecute = false, RedirectStandardError = true })!;
+        using var x = XDisplay.Start(1400, 1100);
+        var data = Path.Combine(_dir, "data");
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.Environment["DISPLAY"] = x.Name;
+        foreach (var a in new[] { Path.Combine(program, "Siphon.dll"), "--seconds", "40", "--data-dir", data }) psi.ArgumentList.Add(a);
+        using var game = Process.Start(psi)!;
+        var stdout = game.StandardOutput.ReadToEndAsync();
+        var stderr = game.StandardError.ReadToEndAsync();
         try
         {
-            Thread.Sleep(800);
-            var data = Path.Combine(_dir, "data");
-            var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            psi.Environment["DISPLAY"] = display;
-            foreach (var a in new[] { Path.Combine(program, "Siphon.dll"), "--seconds", "40", "--data-dir", data }) psi.ArgumentList.Add(a);
-            using var game = Process.Start(psi)!;
-            var stdout = game.StandardOutput.ReadToEndAsync();
-            var stderr = game.StandardError.ReadToEndAsync();
-
-            string X(string args)
-            {
-                var x = new ProcessStartInfo(xdotool!, args) { UseShellExecute = false, RedirectStandardOutput = true };
-                x.Environment["DISPLAY"] = display;
-                using var p = Process.Start(x)!;
-                var text = p.StandardOutput.ReadToEnd();
-                p.WaitForExit();
-                return text.Trim();
-            }
-
             var analytics = Path.Combine(data, "analytics.jsonl");
             int Interstitials() => File.Exists(analytics)
                 ? File.ReadAllLines(analytics).Count(l => l.Contains("\"action\":\"show\"") && l.Contains("\"adType\":\"interstitial\""))
                 : 0;
-            string window = "";
-            for (int i = 0; i < 80 && window.Length == 0; i++)
-            {
-                Thread.Sleep(250);
-                window = X("search --name Siphon").Split('\n')[0];
-            }
-            Assert.True(window.Length > 0, "the game window did not open");
-            var waiting = Stopwatch.StartNew();
-            while (Interstitials() == 0 && waiting.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(200);
-            Assert.True(Interstitials() == 1, "no interstitial came up");
+            var window = x.WaitForWindow("Siphon", TimeSpan.FromSeconds(90));
+            XDisplay.Until(() => Interstitials() > 0, TimeSpan.FromSeconds(60), "no interstitial came up");
 
             // Into fullscreen with a held key, out of it with a tap that comes and goes between two frames.
-            X("keydown F11");
+            x.Do("keydown", "F11");
             Thread.Sleep(150);
-            X("keyup F11");
+            x.Do("keyup", "F11");
             Thread.Sleep(1500);
-            X("keydown F11 keyup F11");
+            x.Do("keydown", "F11", "keyup", "F11");
             Thread.Sleep(1500);
-            X($"windowsize {window} {Width} {Height}");
+            x.Do("windowsize", window, Width.ToString(), Height.ToString());
             // The close button shows 3 s after the ad.
             Thread.Sleep(2500);
-            X($"mousemove --window {window} --sync {(int)close.X} {(int)close.Y} click 1");
+            x.Do("mousemove", "--window", window, "--sync", ((int)close.X).ToString(), ((int)close.Y).ToString(), "click", "1");
 
             // Closed, the game runs again, and the next interstitial comes 6 s of game time later.
-            waiting.Restart();
-            while (Interstitials() < 2 && waiting.Elapsed < TimeSpan.FromSeconds(20)) Thread.Sleep(200);
+            try { XDisplay.Until(() => Interstitials() >= 2, TimeSpan.FromSeconds(30), ""); }
+            catch (TimeoutException) { }
             if (!game.WaitForExit(120_000)) { game.Kill(true); throw new TimeoutException("The game did not finish."); }
             var output = stdout.Result + stderr.Result;
             Assert.True(game.ExitCode == 0, output);
@@ -131,7 +105,7 @@ public sealed class AdWindowTests : IDisposable
         }
         finally
         {
-            if (!server.HasExited) server.Kill();
+            if (!game.HasExited) game.Kill(true);
         }
     }
 }

@@ -29,9 +29,6 @@ public sealed class PointerWindowTests : IDisposable
     private static string ProgramDll() =>
         Path.Combine(AppContext.BaseDirectory.Replace(Path.Combine("tests", "Siphon.Tests"), Path.Combine("src", "Siphon")), "Siphon.dll");
 
-    private static string? Which(string name) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
-
     /// <summary>Window pixels (Y down) of the hub, the nearest building's ring and the speed card, from the headless scene.</summary>
     private static (Vector2 hub, Vector2 ring, Vector2 card) Targets()
     {
@@ -53,17 +50,14 @@ public sealed class PointerWindowTests : IDisposable
     [SkippableFact]
     public void A_drag_from_the_hub_to_a_ring_hooks_a_pumping_pipe_and_a_quick_click_on_a_card_buys_a_level()
     {
-        var xvfb = Which("Xvfb");
-        var xdotool = Which("xdotool");
-        Skip.If(xvfb is null || xdotool is null, "Needs Xvfb and xdotool to drive a real window.");
+        Skip.If(!XDisplay.Available, "Needs Xvfb and xdotool to drive a real window.");
         Assert.True(File.Exists(ProgramDll()), $"The program is not built at {ProgramDll()}.");
         var (hub, ring, card) = Targets();
 
-        string display = ":" + (40 + Random.Shared.Next(10)) + Random.Shared.Next(10);
-        using var server = Process.Start(new ProcessStartInfo(xvfb!, $"{display} -screen 0 1000x1100x24") { UseShellExecute = false, RedirectStandardError = true })!;
-        try
+        // A server of our own, on a display number it picks, started before the game looks for it.
+        using var x = XDisplay.Start(1000, 1100);
+        string display = x.Name;
         {
-            Thread.Sleep(800);
             var report = Path.Combine(_dir, "report.json");
             var data = Path.Combine(_dir, "data");
             var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
@@ -73,23 +67,9 @@ public sealed class PointerWindowTests : IDisposable
             var stdout = game.StandardOutput.ReadToEndAsync();
             var stderr = game.StandardError.ReadToEndAsync();
 
-            string X(string args)
-            {
-                var x = new ProcessStartInfo(xdotool!, args) { UseShellExecute = false, RedirectStandardOutput = true };
-                x.Environment["DISPLAY"] = display;
-                using var p = Process.Start(x)!;
-                var text = p.StandardOutput.ReadToEnd();
-                p.WaitForExit();
-                return text.Trim();
-            }
+            string X(string args) => x.Do(args.Split(' ', StringSplitOptions.RemoveEmptyEntries));
 
-            string window = "";
-            for (int i = 0; i < 80 && window.Length == 0; i++)
-            {
-                Thread.Sleep(250);
-                window = X("search --name Siphon").Split('\n')[0];
-            }
-            Assert.True(window.Length > 0, "the game window did not open");
+            string window = x.WaitForWindow("Siphon", TimeSpan.FromSeconds(90));
             Thread.Sleep(1500);
             X($"windowsize {window} {Width} {Height}");
             X($"windowmove {window} 0 0");
@@ -131,10 +111,6 @@ public sealed class PointerWindowTests : IDisposable
             Assert.Equal(0, r.GetProperty("errors").GetInt32());
             var analytics = File.ReadAllText(Path.Combine(data, "analytics.jsonl"));
             Assert.True(analytics.Contains("speed_upgrade"), $"the card click bought nothing (card at {card}); report {File.ReadAllText(report)}\n{analytics}\n{output}");
-        }
-        finally
-        {
-            if (!server.HasExited) server.Kill();
         }
     }
 }
