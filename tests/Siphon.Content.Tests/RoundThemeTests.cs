@@ -45,6 +45,34 @@ public sealed class RoundThemeTests
     }
 
     [Fact]
+    public void The_island_lamps_light_with_the_darker_moods_and_stay_dark_by_day()
+    {
+        using var t = new TestWorld();
+        var player = ContentFixture.LoadGame(t);
+        t.Frames(5);
+        var plan = ContentFixture.Plan;
+        var lamps = t.World.FindObjectOfType<Island.Lamps>()!;
+        var head = lamps.Transform.GetChild(0).Find("Head")!.GetComponent<MeshRenderer>()!.SharedMaterial!;
+        Assert.Equal(0f, lamps.Glow);
+        Assert.Equal(0f, head.GetFloat(LitProperties.Emission));
+
+        // On to the first generated round whose mood lights the lamps.
+        int round = Enumerable.Range(1, 30).First(r => RoundThemes.ThemeOf(plan.Generator, r).lamps > 0.5f);
+        var theme = RoundThemes.ThemeOf(plan.Generator, round);
+        int target = plan.StructurePlans.Count + round - 1;
+        for (int i = 0; i < target; i++)
+        {
+            player.playerVisuals[i].VisualCompleted();
+            t.Frames(5);
+        }
+        t.Seconds(plan.Generator.themeBlend + 0.5f);
+        Assert.Equal(target, player.currentVisualIndex);
+        Assert.Equal(theme.lamps, lamps.Glow, 3);
+        Assert.True(head.GetFloat(LitProperties.Emission) > 0f, $"the lamps of {theme.name} give no light");
+        Assert.Empty(t.Log.Errors.Select(e => e.Message));
+    }
+
+    [Fact]
     public void Rounds_take_every_mood_in_turn_and_never_the_same_twice_running()
     {
         var data = ContentFixture.Plan.Generator;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Siphon.Content.Generation;
+using Siphon.Content.Island;
 using Siphon.Content.Models;
 using Siphon.Content.Structures;
 using Siphon.Engine;
@@ -11,7 +12,7 @@ namespace Siphon.Content.Effects;
 
 /// <summary>
 /// Gives every generated round a mood of its own through the scene's looks (sky, fog, ambient light, the sun's
-/// colour and direction, the water and the clouds), blended in over a few seconds when the round's structure comes
+/// colour and direction, the water, the clouds and the island's lamps, lit from dusk to dawn), blended in over a few seconds when the round's structure comes
 /// up and set at once at a load; the authored structures keep the island's own looks. Each new structure is
 /// announced on the stage banner: its name, and for a generated round the round and its mood.
 /// </summary>
@@ -24,6 +25,7 @@ public sealed class RoundThemes : Behaviour
     private Player? _player;
     private WaterSettings? _water;
     private DirectionalLight? _sun;
+    private Lamps? _lamps;
     private Material? _clouds;
     private Look _from, _to, _island;
     private float _blend = 1f;
@@ -58,7 +60,7 @@ public sealed class RoundThemes : Behaviour
     private struct Look
     {
         public Color SkyTop, SkyHorizon, Fog, Ambient, Sun, Shallow, Deep, Clouds;
-        public float Intensity;
+        public float Intensity, Lamps;
         public Quaternion SunTurn;
 
         public static Look Lerp(Look a, Look b, float t) => new()
@@ -72,6 +74,7 @@ public sealed class RoundThemes : Behaviour
             Deep = Color.Lerp(a.Deep, b.Deep, t),
             Clouds = Color.Lerp(a.Clouds, b.Clouds, t),
             Intensity = a.Intensity + (b.Intensity - a.Intensity) * t,
+            Lamps = a.Lamps + (b.Lamps - a.Lamps) * t,
             SunTurn = Quaternion.Slerp(a.SunTurn, b.SunTurn, t),
         };
     }
@@ -79,6 +82,7 @@ public sealed class RoundThemes : Behaviour
     protected override void Start()
     {
         _sun = FindObjectOfType<DirectionalLight>();
+        _lamps = FindObjectOfType<Lamps>();
         _island = Current();
     }
 
@@ -93,6 +97,7 @@ public sealed class RoundThemes : Behaviour
             Shallow = _water?.waterMaterial?.GetColor(WaterProperties.DepthGradientShallow) ?? Color.White,
             Deep = _water?.waterMaterial?.GetColor(WaterProperties.DepthGradientDeep) ?? Color.White,
             Clouds = _clouds?.Color ?? Color.White,
+            Lamps = _lamps.Exists() ? _lamps!.Glow : 0f,
         };
     }
 
@@ -101,6 +106,7 @@ public sealed class RoundThemes : Behaviour
         SkyTop = Palette.Parse(t.skyTop), SkyHorizon = Palette.Parse(t.skyHorizon), Fog = Palette.Parse(t.fog), Ambient = Palette.Parse(t.ambient),
         Sun = Palette.Parse(t.sun), Intensity = t.sunIntensity, SunTurn = MathX.Euler(t.sunEuler[0], t.sunEuler[1], t.sunEuler[2]),
         Shallow = Palette.Parse(t.shallow), Deep = Palette.Parse(t.deep), Clouds = Palette.Parse(t.clouds),
+        Lamps = t.lamps,
     };
 
     protected override void Update()
@@ -159,6 +165,7 @@ public sealed class RoundThemes : Behaviour
             _water.ChangeWaterDeepColor(look.Deep);
         }
         if (_clouds is not null) _clouds.Color = look.Clouds;
+        if (_lamps.Exists()) _lamps!.Glow = look.Lamps;
     }
 
     private void Announce(string text)

@@ -68,6 +68,8 @@ public sealed class ThemeData
     public required string shallow;
     public required string deep;
     public required string clouds;
+    /// <summary>How lit the island's lamp posts are (0 by day, 1 at night).</summary>
+    [Range(0, 1)] public required float lamps;
 }
 
 public sealed class GeneratorData

@@ -15,6 +15,7 @@ public static class WorldSection
         var kit = new BrickKit(plan.Structures.shadeVariation);
         var player = PlayerSection.Build(island, plan, kit);
         WaterTower.Build(island, kit);
+        Lamps.Build(island, kit);
         // The game manager reaches the player through this reference, as the editor would have it wired.
         if (Component.FindObjectOfType<GameManager>(includeInactive: true) is { } game) game.player = player;
         return player;
