@@ -26,6 +26,7 @@ public sealed class AudioOutRunTests : IDisposable
         Assert.True(report.TryGetProperty("soundsCut", out _));
 
         Assert.True(Played("brick") > 0, "bricks broke in silence");
+        Assert.True(Played("pump") > 0, "the pipes pumped in silence");
         Assert.True(Played("music") > 0, "no music played");
         int coins = report.GetProperty("coinsPickedUp").GetInt32() + report.GetProperty("coinsBanked").GetInt32();
         Assert.True(coins > 0, "the run picked up no coins");

@@ -60,7 +60,10 @@ public class AudioMixerTests
 
         for (int v = 2; v < 20; v++) mixer.Play(v, Sine(110f * v, 0.5f, 1f), 1f, 1f, false);
         var loud = new float[AudioMixer.OutputRate / 4];
+        // The audio thread renders: no garbage from it, however many voices sound.
+        long before = GC.GetAllocatedBytesForCurrentThread();
         mixer.Render(loud);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(mixer.Peak > AudioMixer.Knee, "the sum was loud enough to need the limiter");
         Assert.True(mixer.Peak <= AudioMixer.Ceiling, $"peak {mixer.Peak}");
     }
