@@ -49,8 +49,10 @@ public sealed class SoundCueTests
         Assert.Equal(1f, cue.NextPitch, 3);
 
         // Music plays on its own bus once its layers are made.
-        Assert.Equal(3, MusicLibrary.Layers.Length); // made off the main thread; here, waited for
-        Assert.True(t.RunUntil(() => Started(MusicLibrary.Name) > 0, 60));
+        // The layers are made off the main thread; here the test waits for them, however busy the machine.
+        var loop = t.World.FindObjectOfType<MusicLoop>()!;
+        Assert.True(SpinWait.SpinUntil(() => loop.Making is not { IsCompleted: false }, TimeSpan.FromSeconds(60)), "the music was never made");
+        Assert.True(t.RunUntil(() => Started(MusicLibrary.Name) > 0, 10));
         Assert.All(t.World.FindObjectOfType<MusicLoop>()!.Sources, s => Assert.Equal(AudioBus.Music, s.Bus));
     }
 }

@@ -16,6 +16,9 @@ public sealed class MusicLoop : Behaviour
 
     public IReadOnlyList<AudioSource> Sources => _sources;
 
+    /// <summary>The making of the layers while it runs (null before the first frame and once playing).</summary>
+    public Task? Making => _making;
+
     protected override void Start() => _making = Task.Run(() => MusicLibrary.Layers);
 
     protected override void Update()
