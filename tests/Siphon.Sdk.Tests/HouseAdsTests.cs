@@ -164,6 +164,22 @@ public class HouseAdsTests
         Assert.Equal(1, clicks);
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(360, 480)]
+    public void A_full_screen_ads_dimming_covers_the_whole_window(int width, int height)
+    {
+        using var f = new Fixture(headless: false);
+        Siphon.Engine.Rendering.Screen.SetSize(width, height);
+        f.Ads.LoadInterstitial("i");
+        f.TW.Seconds(1f);
+        f.Ads.ShowInterstitial("i");
+        f.TW.Frames(2);
+        var backdrop = f.TW.World.Objects.First(o => o.Name == "House Ad" && !o.IsDestroyed).Transform.Find("Backdrop")!.GetComponent<Siphon.Engine.UI.RectTransform>()!.ScreenRect;
+        Assert.Equal(new Siphon.Engine.UI.Rect(0, 0, width, height), backdrop);
+    }
+
     [Fact]
     public void Back_under_a_full_screen_ad_is_taken_by_the_ad_and_closes_it_once_its_close_button_shows()
     {

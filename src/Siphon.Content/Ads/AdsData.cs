@@ -24,6 +24,15 @@ public sealed class AdsData
     public CardTiming mini = new();
 
     public List<List<CardEntry>> cardList = new();
+
+    public RailLayout rail = new();
+}
+
+/// <summary>Where offer cards sit: clear of the island up to this height (metres) and of the HUD by this margin (canvas units).</summary>
+public sealed class RailLayout
+{
+    public float clearHeight;
+    public float margin;
 }
 
 public sealed class CardTiming

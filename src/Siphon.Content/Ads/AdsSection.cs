@@ -10,7 +10,7 @@ namespace Siphon.Content.Ads;
 /// </summary>
 public static class AdsSection
 {
-    public static AdManager Build(Canvas cards)
+    public static AdManager Build(Canvas cards, IEnumerable<RectTransform> keepClear)
     {
         var data = DataAssets.Get<AdsData>(AdsData.AssetName);
         var go = new GameObject("AdManager");
@@ -45,6 +45,14 @@ public static class AdsSection
             }
             manager.CardList.Add(list);
         }
+
+        var rail = cards.GameObject.AddComponent<OfferRail>();
+        var island = DataAssets.Get<Siphon.Content.Island.IslandData>(Siphon.Content.Island.IslandSection.Asset);
+        rail.groundY = island.groundY;
+        rail.groundRadius = island.sandRadius;
+        rail.clearHeight = data.rail.clearHeight;
+        rail.margin = data.rail.margin;
+        rail.keepClear.AddRange(keepClear);
 
         go.AddComponent<RewardedBonuses>();
         go.AddComponent<AutoClicker>();

@@ -7,9 +7,10 @@ using Siphon.Engine.UI;
 namespace Siphon.Content.Ads;
 
 /// <summary>
-/// The offer cards as templates, in the HUD's look: a full-screen card (bold title, the bonus's icon, its
-/// duration, a claim button with the advertisement icon and a small "No thanks" that comes later), and the small
-/// card a declined offer leaves at the left edge.
+/// The offer cards as templates, in the HUD's look, made to sit in the <see cref="OfferRail"/> beside the game and
+/// never over it, so they dim nothing: a card (the bonus's icon in a badge, its bold title and duration, a claim
+/// button with the advertisement icon and a "No thanks" that comes later), and the small card a declined offer
+/// leaves. A card's root has its size and grows in; the rail scales its <see cref="OfferRail.FitName"/> child to fit.
 /// </summary>
 public static class OfferCards
 {
@@ -23,14 +24,12 @@ public static class OfferCards
     // Cards grow in from this scale.
     public const float SpawnScale = 0.2f;
 
-    private static readonly Vector2 CardSize = new(540, 620);
-    private static readonly Vector2 MiniSize = new(190, 250);
-    private static readonly Vector2 MiniPosition = new(HudStyle.Margin, 120);
-    private static readonly Color Dim = new(0.04f, 0.06f, 0.14f, 0.55f);
+    public static readonly Vector2 CardSize = new(440, 180);
+    public static readonly Vector2 MiniSize = new(300, 112);
 
     public enum Kind { Income, Speed, Click }
 
-    /// <summary>The full-screen offer of a bonus, with its small follow-up.</summary>
+    /// <summary>The offer of a bonus, with its small follow-up.</summary>
     public static Prefab<RewardedCard> Full(Kind kind, CardTiming timing, CardTiming mini) =>
         new(kind + " Offer", () => Build(kind, timing, Mini(kind, timing.seconds, mini)));
 
@@ -38,28 +37,35 @@ public static class OfferCards
     public static Prefab<RewardedCard> Mini(Kind kind, float seconds, CardTiming mini) =>
         new(kind + " Mini Offer", () => BuildMini(kind, seconds, mini));
 
+    private static (GameObject root, RectTransform body) Root(string name, Vector2 size, float radius)
+    {
+        var root = new GameObject(name);
+        var rt = root.RectTransform();
+        rt.AnchorMin = rt.AnchorMax = rt.Pivot = Ui.Center;
+        rt.SizeDelta = size;
+        root.Transform.LocalScale = new Vector3(SpawnScale);
+        var fit = Ui.Element(root.Transform, OfferRail.FitName, Ui.Center, Vector2.Zero, size);
+        Ui.Shadow(fit.Transform, Ui.Center, Vector2.Zero, size, radius);
+        var body = Ui.Element(fit.Transform, "Card", Ui.Center, Vector2.Zero, size);
+        Ui.Image(body, ImageShape.RoundedRectangle, HudStyle.Card, radius, raycast: true);
+        return (root, body);
+    }
+
     private static RewardedCard Build(Kind kind, CardTiming timing, Prefab<RewardedCard> mini)
     {
-        var root = new GameObject(kind + " Offer");
-        var rt = root.RectTransform();
-        rt.Stretch();
-        root.Transform.LocalScale = new Vector3(SpawnScale);
-        Ui.Image(rt, ImageShape.Rectangle, Dim, raycast: true);
+        var (root, card) = Root(kind + " Offer", CardSize, 32);
+        var badge = Ui.Image(card.Transform, "Badge", Ui.Left, new Vector2(18, 0), new Vector2(130, 130), ImageShape.Circle, Accent(kind));
+        Ui.Image(badge.Transform, "Icon", Ui.Center, Vector2.Zero, new Vector2(86, 86), Icon(kind), IconColor(kind));
+        var textLeft = 166f;
+        float textWidth = CardSize.X - textLeft - 16;
+        Ui.Text(card.Transform, "Title", Ui.TopLeft, new Vector2(textLeft, -14), new Vector2(textWidth, 50), Title(kind), 42, HudStyle.Ink, alignment: TextAnchor.MiddleLeft);
+        Ui.Text(card.Transform, "Duration", Ui.TopLeft, new Vector2(textLeft, -62), new Vector2(textWidth, 34), Duration(timing.seconds), 26, HudStyle.Muted, bold: false,
+            alignment: TextAnchor.MiddleLeft);
 
-        Ui.Shadow(root.Transform, Ui.Center, Vector2.Zero, CardSize, 40);
-        var card = Ui.Element(root.Transform, "Card", Ui.Center, Vector2.Zero, CardSize);
-        Ui.Image(card, ImageShape.RoundedRectangle, HudStyle.Card, 40);
-        var band = Ui.Image(card.Transform, "Band", Ui.Top, Vector2.Zero, new Vector2(CardSize.X, 120), ImageShape.RoundedRectangle, Accent(kind), 40);
-        Ui.Text(band.Transform, "Title", Ui.Center, new Vector2(0, 4), new Vector2(CardSize.X - 40, 96), Title(kind), 64, HudStyle.White);
-
-        var badge = Ui.Image(card.Transform, "Badge", Ui.Top, new Vector2(0, -150), new Vector2(170, 170), ImageShape.Circle, HudStyle.Badge);
-        Ui.Image(badge.Transform, "Icon", Ui.Center, Vector2.Zero, new Vector2(110, 110), Icon(kind), IconColor(kind));
-        Ui.Text(card.Transform, "Duration", Ui.Top, new Vector2(0, -336), new Vector2(CardSize.X - 40, 50), Duration(timing.seconds), 36, HudStyle.Muted);
-
-        var claim = ClaimButton(card.Transform, new Vector2(0, 64), new Vector2(380, 100), ClaimText, 44);
-        var noThanks = Ui.Element(root.Transform, "No Thanks", Ui.Center, new Vector2(0, -CardSize.Y * 0.5f - 60), new Vector2(260, 64));
-        Ui.Image(noThanks, ImageShape.RoundedRectangle, HudStyle.Pill, 32, raycast: true);
-        Ui.Text(noThanks.Transform, "Text", Ui.Center, Vector2.Zero, new Vector2(240, 56), NoThanksText, 30, HudStyle.White, bold: false);
+        var claim = ClaimButton(card.Transform, Ui.BottomLeft, new Vector2(textLeft, 16), new Vector2(150, 62), ClaimText, 30);
+        var noThanks = Ui.Element(card.Transform, "No Thanks", Ui.BottomRight, new Vector2(-12, 22), new Vector2(104, 50));
+        Ui.Image(noThanks, ImageShape.RoundedRectangle, HudStyle.Pill, 25, raycast: true);
+        Ui.Text(noThanks.Transform, "Text", Ui.Center, Vector2.Zero, new Vector2(96, 44), NoThanksText, 20, HudStyle.White, bold: false);
         var decline = noThanks.GameObject.AddComponent<Button>();
         noThanks.GameObject.SetActive(false);
 
@@ -76,22 +82,13 @@ public static class OfferCards
 
     private static RewardedCard BuildMini(Kind kind, float seconds, CardTiming timing)
     {
-        var root = new GameObject(kind + " Mini Offer");
-        var rt = root.RectTransform();
-        rt.AnchorMin = rt.AnchorMax = rt.Pivot = Ui.Left;
-        rt.SizeDelta = MiniSize;
-        rt.AnchoredPosition = MiniPosition;
-        root.Transform.LocalScale = new Vector3(SpawnScale);
+        var (root, body) = Root(kind + " Mini Offer", MiniSize, 26);
+        var badge = Ui.Image(body.Transform, "Badge", Ui.Left, new Vector2(12, 0), new Vector2(84, 84), ImageShape.Circle, Accent(kind));
+        Ui.Image(badge.Transform, "Icon", Ui.Center, Vector2.Zero, new Vector2(56, 56), Icon(kind), IconColor(kind));
+        Ui.Text(body.Transform, "Title", Ui.TopLeft, new Vector2(108, -8), new Vector2(MiniSize.X - 160, 40), Title(kind), 28, HudStyle.Ink, alignment: TextAnchor.MiddleLeft);
+        var claim = ClaimButton(body.Transform, Ui.BottomLeft, new Vector2(108, 12), new Vector2(MiniSize.X - 124, 50), MiniClaimText, 26);
 
-        Ui.Shadow(root.Transform, Ui.Center, Vector2.Zero, MiniSize, 28);
-        var body = Ui.Image(Ui.Fill(root.Transform, "Card"), ImageShape.RoundedRectangle, HudStyle.Card, 28, raycast: true);
-        var band = Ui.Image(body.Transform, "Band", Ui.Top, Vector2.Zero, new Vector2(MiniSize.X, 56), ImageShape.RoundedRectangle, Accent(kind), 28);
-        Ui.Text(band.Transform, "Title", Ui.Center, new Vector2(0, 2), new Vector2(MiniSize.X - 16, 48), Title(kind), 28, HudStyle.White);
-        Ui.Image(body.Transform, "Icon", Ui.Top, new Vector2(0, -66), new Vector2(70, 70), Icon(kind), IconColor(kind));
-        Ui.Text(body.Transform, "Duration", Ui.Top, new Vector2(0, -140), new Vector2(MiniSize.X - 16, 30), Duration(seconds), 22, HudStyle.Muted);
-        var claim = ClaimButton(body.Transform, new Vector2(0, 12), new Vector2(MiniSize.X - 24, 60), MiniClaimText, 30);
-
-        var close = Ui.Element(root.Transform, "No Thanks", Ui.TopRight, new Vector2(14, 14), new Vector2(44, 44));
+        var close = Ui.Element(root.Transform.Find(OfferRail.FitName)!, "No Thanks", Ui.TopRight, new Vector2(14, 14), new Vector2(44, 44));
         Ui.Image(close, ImageShape.Circle, HudStyle.Pill, raycast: true);
         Ui.Text(close.Transform, "X", Ui.Center, Vector2.Zero, new Vector2(44, 44), "×", 30, HudStyle.White);
         var decline = close.GameObject.AddComponent<Button>();
@@ -109,9 +106,9 @@ public static class OfferCards
     }
 
     /// <summary>The claim button: the advertisement icon and a short word, hidden until the card shows it.</summary>
-    private static Button ClaimButton(Transform parent, Vector2 position, Vector2 size, string text, float fontSize)
+    private static Button ClaimButton(Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string text, float fontSize)
     {
-        var rt = Ui.Element(parent, "Claim", Ui.Bottom, position, size);
+        var rt = Ui.Element(parent, "Claim", anchor, position, size);
         Ui.Image(rt, ImageShape.RoundedRectangle, HudStyle.Free, size.Y * 0.5f, raycast: true);
         float icon = size.Y * 0.7f;
         var ad = Ui.Image(rt.Transform, "Ad", Ui.Left, new Vector2(size.Y * 0.15f, 0), new Vector2(icon, icon), ImageShape.Circle, HudStyle.White);

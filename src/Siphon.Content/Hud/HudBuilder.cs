@@ -60,7 +60,7 @@ public static class HudBuilder
         binder.stripViewport = strip.track;
         strip.binder = binder;
 
-        Ads.AdsSection.Build(canvas);
+        Ads.AdsSection.Build(canvas, HudStyle.OfferRailKeepsClearOf.Select(n => t.Find(n)).OfType<Transform>().Select(x => x.RectTransform()));
 
         return new HudObjects
         {

@@ -14,6 +14,9 @@ public static class HudStyle
     public const float ReferenceHeight = 1280f;
     public const int SortingOrder = 10;
 
+    /// <summary>The HUD's pieces that offer cards never cover (the rail keeps off them and off the island).</summary>
+    public static readonly string[] OfferRailKeepsClearOf = ["Money", "Pause Gear", "Capacity", "Capacity Warning", "Stage Strip", "Bonus Timers", "Tap Speed", "Upgrade Panel"];
+
     public const float Margin = 20f;
     public const float PillHeight = 72f;
 

@@ -136,3 +136,99 @@ public class AdManagerTests
         Assert.True(TovrelSdkBase.Instance.INTERSTITIAL_Ready());
     }
 }
+
+/// <summary>When interstitials and offers may come: the save's progress, the run's first minutes, the player's breaks.</summary>
+public class AdTimingTests
+{
+    [Fact]
+    public void An_interstitial_waits_for_the_first_stage_the_start_delay_and_a_quiet_break_outside_a_celebration()
+    {
+        using var f = new AdsFixture(configure: a =>
+        {
+            a.autoInter = true;
+            a.interStartDelay = 180f;
+            a.interAfterFirstStage = true;
+            a.interQuietSeconds = 2f;
+        });
+        var input = Siphon.Engine.Input.ScriptedInput.Install(f.TW.World);
+        // Due after 60 s, but the run is young and no stage is passed yet.
+        f.TW.Seconds(185f);
+        Assert.Equal(0, f.Ads.AdsShown);
+        Assert.False(f.Ads.InterstitialWelcome());
+
+        // A stage passed while the player taps: still no break.
+        f.Save.SetLevelCounter(1, write: false);
+        for (int i = 0; i < 5; i++)
+        {
+            input.Tap(new System.Numerics.Vector2(100, 100));
+            f.TW.Seconds(1f);
+        }
+        Assert.Equal(0, f.Ads.AdsShown);
+        // Nor while a stage's banner celebrates.
+        var banner = new GameObject("Stage Passed").AddComponent<StagePassedUI>();
+        f.TW.Seconds(2.5f);
+        Assert.Equal(0, f.Ads.AdsShown);
+        Assert.True(banner.Exists());
+
+        // The banner goes (3 s in all), the player has been still for 2 s: the interstitial comes.
+        Assert.True(f.TW.RunUntil(() => f.Network.IsShowingFullScreenAd, 120));
+        Assert.False(banner.Exists());
+        Assert.Equal(1, f.Ads.AdsShown);
+    }
+
+    [Fact]
+    public void Offers_wait_for_the_first_purchase_and_then_their_whole_interval()
+    {
+        var card = AdsFixture.Card<IncomeRewarded>(5f);
+        using var f = new AdsFixture(configure: a =>
+        {
+            a.spawnRandomRewarded = true;
+            a.offersAfterFirstPurchase = true;
+            a.CardList.Add(new RewardedCardList { RandomCards = { new RandomRewardedCard { prob = 1f, card = card } } });
+        });
+        f.TW.Seconds(100f);
+        Assert.Equal(0, f.Ads.OffersSpawned);
+
+        f.Save.SetUpgradeLevelByUpgradeType(Zelko.Template.UpgradeType.IncomeUpgrade, 2);
+        // Not at once after the purchase: the 30 s interval counts from it.
+        f.TW.Seconds(29f);
+        Assert.Equal(0, f.Ads.OffersSpawned);
+        f.TW.Seconds(1.5f);
+        Assert.Equal(1, f.Ads.OffersSpawned);
+    }
+
+    [Fact]
+    public void Back_declines_a_card_only_once_its_decline_shows_and_then_its_small_card_the_same_way()
+    {
+        using var f = new AdsFixture();
+        var input = Siphon.Engine.Input.ScriptedInput.Install(f.TW.World);
+        int unhandled = 0;
+        f.TW.World.GetSystem<Siphon.Engine.UI.UISystem>().BackUnhandled.AddListener(() => unhandled++);
+        var mini = AdsFixture.Card<IncomeRewarded>(5f, claimDelay: 0.5f, noThanksDelay: 2f, interpermitted: true);
+        var card = f.Ads.SpawnRewardedCard(AdsFixture.Card<IncomeRewarded>(5f, claimDelay: 1f, noThanksDelay: 3f, mini: mini))!;
+
+        // Its decline is not up yet: back passes it by (the game would open its menu).
+        f.TW.Seconds(1.5f);
+        input.KeyTap(Siphon.Engine.Input.KeyCode.Escape);
+        f.TW.Frames(2);
+        Assert.True(card.Exists());
+        Assert.Equal(1, unhandled);
+
+        f.TW.Seconds(2f);
+        input.KeyTap(Siphon.Engine.Input.KeyCode.Escape);
+        f.TW.Frames(2);
+        Assert.False(card.Exists());
+        Assert.Equal(1, unhandled);
+        var small = f.Ads.activeRewardedCard;
+        Assert.True(small.Exists());
+
+        input.PadTap(Siphon.Engine.Input.GamepadButton.East);
+        f.TW.Frames(2);
+        Assert.True(small.Exists());
+        f.TW.Seconds(2.1f);
+        input.PadTap(Siphon.Engine.Input.GamepadButton.East);
+        f.TW.Frames(2);
+        Assert.False(small.Exists());
+        Assert.Equal(2, unhandled);
+    }
+}
