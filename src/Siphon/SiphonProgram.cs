@@ -83,6 +83,7 @@ internal static class SiphonProgram
                 world.GetSystem<Siphon.Engine.Audio.AudioSystem>().Device = recorder;
             }
             world.Platform.DevelopmentModeForced = options.Dev;
+            using var signals = new ExitSignals(world);
             var host = options.Headless ? new HeadlessHost(world) : WindowHost.Create(options.Dev);
             if (options.Reset) ResetSave(world);
 

@@ -109,7 +109,10 @@ public sealed class World : IDisposable
     internal Lifecycle Lifecycle { get; }
     public bool IsHeadless { get; }
     public bool HasFocus { get; private set; } = true;
-    public bool QuitRequested { get; private set; }
+    // Asked for from another thread too (a termination signal), so it is read fresh each frame.
+    private volatile bool _quitRequested;
+
+    public bool QuitRequested => _quitRequested;
     public bool InFrame { get; private set; }
     public bool IsDisposed => _disposed;
 
@@ -261,7 +264,8 @@ public sealed class World : IDisposable
         ForEachListening(b => b.OnApplicationPause(!hasFocus));
     }
 
-    public void RequestQuit() => QuitRequested = true;
+    /// <summary>Ends the run after this frame, as a closed window does; safe to call from any thread.</summary>
+    public void RequestQuit() => _quitRequested = true;
 
     /// <summary>The end of the run: OnApplicationQuit on every active behaviour that listens for it.</summary>
     public void DeliverQuit() => ForEachListening(b => b.OnApplicationQuit());

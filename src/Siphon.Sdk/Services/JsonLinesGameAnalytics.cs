@@ -94,6 +94,8 @@ public sealed class JsonLinesGameAnalytics : IGameAnalyticsService
             w.WriteString("placement", placement);
         });
 
+    private bool _folderGone;
+
     private void Append(string kind, Action<Utf8JsonWriter> fields)
     {
         _buffer.Clear();
@@ -105,13 +107,18 @@ public sealed class JsonLinesGameAnalytics : IGameAnalyticsService
             fields(w);
             w.WriteEndObject();
         }
+        if (_folderGone) return;
         try
         {
-            var dir = System.IO.Path.GetDirectoryName(Path);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // The folder is not made again: one removed under the run is no longer the one it holds.
             using var file = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.Read);
             file.Write(_buffer.WrittenSpan);
             file.WriteByte((byte)'\n');
+        }
+        catch (DirectoryNotFoundException e)
+        {
+            _folderGone = true;
+            Log.Error($"Analytics: could not append to {Path}: {e.Message}; no more events are written.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

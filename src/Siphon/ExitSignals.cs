@@ -1,0 +1,50 @@
+using System.Runtime.InteropServices;
+using Siphon.Engine;
+
+namespace Siphon;
+
+/// <summary>
+/// A termination signal (SIGTERM, SIGINT, SIGHUP: a shutdown, Ctrl+C, a closed terminal) ends the run as a closed
+/// window does: the run stops after its frame, the full save is written and the exit code follows it. A second
+/// signal while that goes on is not held back, for a user who wants out at once (the save file is replaced
+/// atomically, so the one before stays whole).
+/// </summary>
+internal sealed class ExitSignals : IDisposable
+{
+    private static readonly PosixSignal[] Handled = [PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP];
+
+    private readonly List<PosixSignalRegistration> _registrations = new();
+    private readonly World _world;
+    private int _received;
+
+    public ExitSignals(World world)
+    {
+        _world = world;
+        foreach (var signal in Handled)
+        {
+            try { _registrations.Add(PosixSignalRegistration.Create(signal, OnSignal)); }
+            catch (PlatformNotSupportedException) { } // a platform without this signal ends the usual way
+        }
+    }
+
+    private void OnSignal(PosixSignalContext context)
+    {
+        if (Interlocked.Increment(ref _received) > 1) return;
+        context.Cancel = true;
+        Log.Info($"{Name(context.Signal)} received: saving and closing.");
+        _world.RequestQuit();
+    }
+
+    private static string Name(PosixSignal signal) => signal switch
+    {
+        PosixSignal.SIGTERM => "SIGTERM",
+        PosixSignal.SIGINT => "SIGINT",
+        PosixSignal.SIGHUP => "SIGHUP",
+        _ => signal.ToString(),
+    };
+
+    public void Dispose()
+    {
+        foreach (var r in _registrations) r.Dispose();
+    }
+}
