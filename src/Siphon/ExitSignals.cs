@@ -31,6 +31,7 @@ internal sealed class ExitSignals : IDisposable
     {
         if (Interlocked.Increment(ref _received) > 1) return;
         context.Cancel = true;
+        _world.MakeCurrent(); // the signal's own thread: its line belongs in the run's log
         Log.Info($"{Name(context.Signal)} received: saving and closing.");
         _world.RequestQuit();
     }

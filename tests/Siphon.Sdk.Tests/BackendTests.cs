@@ -367,6 +367,7 @@ public class BackendTests
     [InlineData("ftp://backend.example/v1", false)]
     [InlineData("https://user:pw@backend.example/v1", false)]
     [InlineData("not a url", false)]
+    [InlineData("https://backend.example/v1\r\nX-Injected: yes", false)]
     public void The_keys_go_only_over_https_or_to_a_loopback_address(string url, bool taken)
     {
         using var f = new SdkFixture(Config);

@@ -15,3 +15,10 @@ public sealed class WindowCollection
 {
     public const string Name = "Window";
 }
+
+/// <summary>Environment variables are read by every world of the process, so tests that set them run alone.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class EnvironmentCollection
+{
+    public const string Name = "Environment variables";
+}

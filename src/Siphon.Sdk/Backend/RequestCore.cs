@@ -56,7 +56,8 @@ public sealed class RequestCore : TovrelSdkLazySingleton<RequestCore>
         TOVREL_BASE_URL = null;
         if (string.IsNullOrWhiteSpace(url)) return false;
         var trimmed = url.Trim().TrimEnd('/');
-        if (!Uri.TryCreate(trimmed, UriKind.Absolute, out var uri) || !string.IsNullOrEmpty(uri.UserInfo) || uri.Query.Length > 0 || uri.Fragment.Length > 0)
+        // Printable ASCII only: the address goes into every request line as it stands.
+        if (!BackendSettings.IsHeaderValue(trimmed) || trimmed.Contains(' ') || !Uri.TryCreate(trimmed, UriKind.Absolute, out var uri) || !string.IsNullOrEmpty(uri.UserInfo) || uri.Query.Length > 0 || uri.Fragment.Length > 0)
         {
             Siphon.Engine.Log.Error($"{source}: \"{Siphon.Engine.Log.Cut(url)}\" is not a backend base URL; nothing is posted to the backend.");
             return false;

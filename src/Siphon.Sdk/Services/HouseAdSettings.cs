@@ -46,7 +46,7 @@ public sealed class HouseAdSettings
         if (string.IsNullOrWhiteSpace(text)) return null;
         if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && float.IsFinite(value) && value >= min && value <= max)
             return value;
-        Log.Warning(string.Create(CultureInfo.InvariantCulture, $"HouseAds: {name}=\"{text}\" is not a number from {min} to {max}; the default is kept."));
+        Log.Warning(string.Create(CultureInfo.InvariantCulture, $"HouseAds: {name}=\"{Log.Cut(text)}\" is not a number from {min} to {max}; the default is kept."));
         return null;
     }
 }
