@@ -31,10 +31,14 @@ internal sealed class ExitSignals : IDisposable
     {
         if (Interlocked.Increment(ref _received) > 1) return;
         context.Cancel = true;
-        _world.MakeCurrent(); // the signal's own thread: its line belongs in the run's log
-        Log.Info($"{Name(context.Signal)} received: saving and closing.");
+        _receivedSignal = Name(context.Signal);
         _world.RequestQuit();
     }
+
+    private volatile string? _receivedSignal;
+
+    /// <summary>The signal that ended the run, if one did; the program says so in the run's log.</summary>
+    public string? Received => _receivedSignal;
 
     private static string Name(PosixSignal signal) => signal switch
     {

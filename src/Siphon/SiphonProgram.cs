@@ -99,6 +99,7 @@ internal static class SiphonProgram
                 ScreenshotPath = options.ScreenshotPath,
                 FrameFinished = ms => stats.Add(ms, startUp.Next()),
             });
+            if (signals.Received is { } signal) Log.Info($"{signal} received: the run ended as a closed window does.");
             var prefs = world.Platform.Preferences;
             prefs.Flush(); // the last save is on disk, or has failed, before anything is reported
 

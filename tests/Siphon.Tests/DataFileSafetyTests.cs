@@ -180,6 +180,20 @@ public sealed class PreferencesWriteSafetyTests : IDisposable
         Assert.Equal("small", new PreferencesStore(_root).GetString("save"));
     }
 
+    [Fact]
+    public void Any_fault_of_a_write_is_one_error_and_a_failed_write_never_ends_the_process()
+    {
+        // What the JSON writer throws for a string past its limit, or a disk layer for a path it refuses.
+        var store = new PreferencesStore(_root, (_, _) => throw new ArgumentException("the value is too large"));
+        store.SetStringInBackground("save", () => "v");
+        store.Flush();
+        store.SetInt("WindowX", 1);
+        store.Save();
+        Assert.True(store.LastWriteFailed);
+        Assert.Contains("too large", store.LastWriteError);
+        Assert.Equal(2, _log.Errors.Count(e => e.Message.Contains("too large")));
+    }
+
     [SkippableFact]
     public void A_write_refuses_a_link_to_nothing_and_a_fifo_and_makes_no_folder()
     {

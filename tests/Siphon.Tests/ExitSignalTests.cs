@@ -33,9 +33,10 @@ public sealed partial class ExitSignalTests : IDisposable
         var rest = child.StandardOutput.ReadToEnd();
         Assert.True(child.WaitForExit(120_000), "the program did not end after the signal");
 
-        Assert.Equal(0, child.ExitCode);
-        var afterSignal = rest[rest.IndexOf($"{name} received: saving and closing.", StringComparison.Ordinal)..];
-        Assert.Contains("GAME SAVED!", afterSignal); // the full save of the focus loss, after the signal
+        var said = $"after the signal:\n{rest}\nstandard error:\n{stderr.Result}";
+        Assert.True(child.ExitCode == 0, $"exit code {child.ExitCode}; {said}");
+        Assert.True(rest.Contains($"{name} received: the run ended as a closed window does.", StringComparison.Ordinal), said);
+        Assert.True(rest.Contains("GAME SAVED!", StringComparison.Ordinal), said); // the full save of the focus loss, after the signal
         Assert.DoesNotContain(" ERROR ", stderr.Result);
         Assert.True(new PreferencesStore(_data).HasKey("save"));
     }
