@@ -19,8 +19,10 @@ public sealed partial class ExitSignalTests : IDisposable
     public void A_signal_saves_everything_and_exits_0(string name, int signal)
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "POSIX signals");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Siphon.dll"), "--headless", "--seconds", "3600", "--data-dir", _data })
+        // Started as a job in the background, the tests inherit SIGINT ignored, and so would the program: a program
+        // started that way keeps it ignored, as it should. The child gets the usual handling back.
+        var psi = new ProcessStartInfo("env") { RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true };
+        foreach (var a in new[] { "--default-signal=HUP,INT,TERM", "dotnet", Path.Combine(AppContext.BaseDirectory, "Siphon.dll"), "--headless", "--seconds", "3600", "--data-dir", _data })
             psi.ArgumentList.Add(a);
         using var child = Process.Start(psi)!;
         var stderr = child.StandardError.ReadToEndAsync();
