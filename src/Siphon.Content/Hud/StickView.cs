@@ -9,7 +9,9 @@ namespace Siphon.Content.Hud;
 /// The builder's on-screen stick: a touch zone over the whole window, on its own canvas under the HUD, so a press on
 /// open ground works the stick while the HUD's controls above it and the pipe gesture (the zone lets presses on the
 /// hub and on attach points through) keep theirs. The ring appears under the finger and the knob follows it, in the
-/// HUD's colours; both go on release. The keys drive the same stick.
+/// HUD's colours; both go on release. They are drawn on the HUD's canvas after its own pieces, so no counter or card
+/// hides them, while the cards that come up later (offers), the pause panel and the ads still cover them. The keys
+/// drive the same stick.
 /// </summary>
 public static class StickView
 {
@@ -28,7 +30,7 @@ public static class StickView
         public static readonly Color KnobShade = HudStyle.Shade;
     }
 
-    public static Joystick Build()
+    public static Joystick Build(Canvas hud)
     {
         var canvas = Ui.Canvas("Stick", Style.SortingOrder);
         var root = canvas.GameObject;
@@ -38,7 +40,8 @@ public static class StickView
         zone.GameObject.AddComponent<PipeGestureFilter>();
 
         var ringSize = new Vector2(Style.RingSize);
-        var ring = Ui.Element(zone.Transform, "Ring", Ui.Center, Vector2.Zero, ringSize);
+        var over = Ui.Fill(hud.Transform, "Stick");
+        var ring = Ui.Element(over.Transform, "Ring", Ui.Center, Vector2.Zero, ringSize);
         Ui.Image(ring, ImageShape.Circle, Style.Ring);
         Ui.Image(ring.Transform, "Edge", Ui.Center, Vector2.Zero, ringSize, ImageShape.Ring, Style.RingEdge).OutlineWidth = Style.RingWidth;
 

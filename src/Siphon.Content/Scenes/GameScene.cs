@@ -25,7 +25,8 @@ public static class GameScene
         BuildLevel();
         var player = Island.WorldSection.Build(scene);
         var hud = Hud.HudBuilder.Build();
-        Hud.StickView.Build();
+        Hud.StickView.Build(hud.Canvas);
+        Hud.HookHint.Build(hud.Canvas.Transform);
         Hud.StructureCelebration.Build(hud);
         FrameAboveTheHud(hud);
         Stacks.StacksSection.Build(player, hud);

@@ -62,7 +62,7 @@ public class FreePipeAnimation_Spline : Behaviour
     /// <summary>Whether the hose could still be hooked: the controller has a pipe to spare and the point under the pointer, if any, is free.</summary>
     private bool CanHook()
     {
-        if (pipeController is not null && pipeController.activePipes.Count >= pipeController.maxPipeCount) return false;
+        if (pipeController is not null && (pipeController.Blocked != HookBlock.None || pipeController.activePipes.Count >= pipeController.maxPipeCount)) return false;
         var under = inputController?.lastTouchedAttachable;
         return !under.Exists() || !under.HasPipe;
     }

@@ -20,10 +20,13 @@ public class PipeAttachable : Behaviour
 
     protected override void OnEnable()
     {
+        HookReach.Add(this);
         if (_listening || breakableComp is null) return;
         _listening = true;
         breakableComp.BreakableCompleted += _completed;
     }
+
+    protected override void OnDisable() => HookReach.Remove(this);
 
     /// <summary>A pipe is attached here until it is destroyed; then the point can be hooked again.</summary>
     public bool HasPipe => attachedPipe is not null && !attachedPipe.IsDestroying;

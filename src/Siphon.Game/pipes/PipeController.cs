@@ -33,6 +33,11 @@ public class PipeController : Behaviour
     public int maxAnimationIndex;
     public int minAnimationIndex;
 
+    // A press on the hub while every pipe was in use: the drag shows its red hose and hooks nothing.
+    private bool _blockedDrag;
+    // The drag has been out over open ground, so coming back onto the structure is a miss, not the start.
+    private bool _leftHub;
+
     private Action<PipeAttachable> _attachableTouched = null!;
     private Action<PipeAttachable> _attachableUnTouched = null!;
     private Action _touched = null!;
@@ -104,10 +109,16 @@ public class PipeController : Behaviour
 
     public void OnTouched()
     {
-        if (activePipes.Count >= maxPipeCount) return;
-        if (isPipeBuilding)
+        if (isPipeBuilding || _blockedDrag)
         {
-            freePipeAnimation?.StopFreePipeAnimation();
+            // Back on the structure after a pull outwards: the hose stays in hand, red, rather than vanishing.
+            if (_leftHub) freePipeAnimation?.StartFreePipeAnimation();
+            else freePipeAnimation?.StopFreePipeAnimation();
+            return;
+        }
+        if (activePipes.Count >= maxPipeCount)
+        {
+            _blockedDrag = true;
             return;
         }
         isPipeBuilding = true;
@@ -116,12 +127,27 @@ public class PipeController : Behaviour
 
     public void SpaceTouched()
     {
-        if (isPipeBuilding) freePipeAnimation?.StartFreePipeAnimation();
+        if (!isPipeBuilding && !_blockedDrag) return;
+        _leftHub = true;
+        freePipeAnimation?.StartFreePipeAnimation();
+    }
+
+    /// <summary>Why the drag in progress cannot hook where it is, or <see cref="HookBlock.None"/>.</summary>
+    public HookBlock Blocked
+    {
+        get
+        {
+            if (!isPipeBuilding && !_blockedDrag) return HookBlock.None;
+            if (IsLive(generatedPipe)) return HookBlock.None;
+            if (_blockedDrag || activePipes.Count >= maxPipeCount) return HookBlock.AllPipesInUse;
+            if (_leftHub && inputController is { pointerOverStructure: true }) return HookBlock.NotABuilding;
+            return HookBlock.None;
+        }
     }
 
     public void OnAttachableTouched(PipeAttachable attachable)
     {
-        if (attachable.HasPipe) return;
+        if (attachable.HasPipe || _blockedDrag) return;
         freePipeAnimation?.StopFreePipeAnimation();
         // Sliding straight from one free point onto another: the first, never released, pipe goes.
         if (IsLive(generatedPipe)) generatedPipe!.DestroyPipe();
@@ -138,6 +164,8 @@ public class PipeController : Behaviour
     public void FinishPipeBuilding()
     {
         isPipeBuilding = false;
+        _blockedDrag = false;
+        _leftHub = false;
         freePipeAnimation?.StopFreePipeAnimation();
         if (IsLive(generatedPipe)) ActivatePipe(generatedPipe!);
         else generatedPipe = null;

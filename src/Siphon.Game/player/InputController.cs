@@ -23,11 +23,17 @@ public class InputController : Behaviour
     public bool isDragging;
     public PipeAttachable? lastTouchedAttachable;
     public LayerMask CollisionLayerMask;
+    /// <summary>The held pointer is over the hub or the structure on it, which look like a target but never hook.</summary>
+    public bool pointerOverStructure;
 
     public const string PlayerTag = "Player";
     public const string SpaceTag = "Space";
 
+    // About half a brick, so the structure's top row counts as the structure.
+    private const float PieceHalfHeight = 0.3f;
+
     private ScreenTapped _screenTapped = null!;
+    private Collider? _hub;
 
     protected override void Awake() => _screenTapped = EventManager.Get<ScreenTapped>();
 
@@ -39,6 +45,7 @@ public class InputController : Behaviour
 
         if (!Input.GetMouseButton(0))
         {
+            pointerOverStructure = false;
             touchFinished?.Invoke();
             if (isDragging)
             {
@@ -50,20 +57,26 @@ public class InputController : Behaviour
 
         if (EventSystem.Current is { PressStartedOnUI: true }) return;
 
-        if (!Under(Input.MousePosition, out var hit))
-        {
-            isDragging = true;
-            return;
-        }
-
-        collisionPos = hit.Point;
+        var screen = Input.MousePosition;
+        bool any = Under(screen, out var hit);
+        if (any) collisionPos = hit.Point;
         // The attach point may sit on a child of its building (the ring's own collider).
-        var attachable = hit.Collider.GetComponentInParent<PipeAttachable>();
+        var attachable = any ? hit.Collider.GetComponentInParent<PipeAttachable>() : null;
+        bool onHub = any && attachable is null && hit.Collider.CompareTag(PlayerTag);
+        pointerOverStructure = onHub || OverStructure(screen);
+        // Near enough on the screen counts as reaching, whatever lies in front (a coin, a carried pile).
+        if (attachable is null && !onHub && !pointerOverStructure && Camera.Main is { } camera) attachable = HookReach.Find(camera, screen);
         if (attachable is not null)
         {
             if (attachable == lastTouchedAttachable) return;
             lastTouchedAttachable = attachable;
             pipeAttachableTouched?.Invoke(attachable);
+            return;
+        }
+
+        if (!any)
+        {
+            isDragging = true;
             return;
         }
 
@@ -75,9 +88,49 @@ public class InputController : Behaviour
             if (left.Exists()) pipeAttachableUnTouched?.Invoke(left);
         }
 
-        if (hit.Collider.CompareTag(PlayerTag)) pipeControllerTouched?.Invoke();
+        if (onHub) pipeControllerTouched?.Invoke();
         else if (hit.Collider.CompareTag(SpaceTag)) spaceTouched?.Invoke();
         else isDragging = true;
+    }
+
+    /// <summary>
+    /// Whether the screen point lies on the player's structure as drawn: the hub's box raised to the top of the
+    /// structure's built pieces. It stands over the hub like a building but is never one.
+    /// </summary>
+    private bool OverStructure(Vector2 screen)
+    {
+        var camera = Camera.Main;
+        if (camera is null) return false;
+        if (!_hub.Exists() || !_hub.GameObject.ActiveInHierarchy) _hub = FindHub();
+        if (_hub is null) return false;
+        var box = _hub.Bounds;
+        float top = box.Max.Y;
+        var visual = GameManager.HasInstance ? GameManager.instance.player?.playerVisual : null;
+        if (visual.Exists())
+            foreach (var stage in visual!.stages)
+            {
+                if (!stage.Exists() || !stage.GameObject.ActiveInHierarchy) continue;
+                foreach (var part in stage.StageParts)
+                {
+                    if (part?.parts is not { } pieces) continue;
+                    var list = pieces.parts;
+                    for (int i = 0; i < list.Count; i++)
+                        if (list[i].Exists() && list[i].ActiveSelf) top = MathF.Max(top, list[i].Transform.Position.Y + PieceHalfHeight);
+                }
+            }
+        return HookReach.Covers(camera, new Aabb(box.Min, box.Max with { Y = top }), screen, 0f);
+    }
+
+    private Collider? FindHub()
+    {
+        var objects = World.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            if (go.IsDestroyed || !go.ActiveInHierarchy || go.Tag != PlayerTag) continue;
+            if (go.GetComponent<Collider>() is { } c) return c;
+        }
+        return null;
     }
 
     /// <summary>Whether a press at this screen point starts a pipe gesture: it lands on the hub or on an attach point.</summary>
