@@ -84,8 +84,7 @@ public static class SafeFile
         {
             var target = UnixFileStatus.Of(path, follow: true, out errno);
             if (target is null) return Fail(ReadOutcome.Failed, $"{path} could not be read: {UnixFileStatus.Describe(errno)}");
-            if (target.Value.Kind != FileKind.Regular)
-                return Fail(ReadOutcome.NotAFile, $"{path} is a symbolic link to {LinkText(path)}, which is {Describe(target.Value.Kind)}, not a regular file");
+            if (target.Value.Kind != FileKind.Regular) return LinkProblem(path, target.Value.Kind);
             status = target.Value;
         }
         else if (status.Kind != FileKind.Regular)
@@ -111,8 +110,7 @@ public static class SafeFile
         if (kind == FileKind.SymbolicLink)
         {
             var target = KindOf(path, follow: true);
-            if (target != FileKind.Regular)
-                return Fail(ReadOutcome.NotAFile, $"{path} is a symbolic link to {LinkText(path)}, which is {Describe(target)}, not a regular file");
+            if (target != FileKind.Regular) return LinkProblem(path, target);
         }
         else if (kind != FileKind.Regular)
         {
@@ -143,6 +141,11 @@ public static class SafeFile
         Array.Resize(ref buffer, length);
         return new FileRead(ReadOutcome.Read, buffer, "");
     }
+
+    private static FileRead LinkProblem(string path, FileKind target) =>
+        Fail(ReadOutcome.NotAFile, target == FileKind.Missing
+            ? $"{path} is a symbolic link to {LinkText(path)}, which does not exist"
+            : $"{path} is a symbolic link to {LinkText(path)}, which is {Describe(target)}, not a regular file");
 
     private static string LinkText(string path)
     {
