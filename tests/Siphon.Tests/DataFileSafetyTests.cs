@@ -209,3 +209,27 @@ public sealed class PreferencesWriteSafetyTests : IDisposable
         Assert.Equal(FileKind.Fifo, SafeFile.KindOf(fifo, follow: false));
     }
 }
+
+/// <summary>The program's own data files meet the same reader: a special file in their place is a fault named, never a hang.</summary>
+public sealed class DataAssetFileTests : IDisposable
+{
+    private readonly string _dir = TempFolder.Create();
+
+    public void Dispose() => TempFolder.Delete(_dir);
+
+    private sealed class Sample
+    {
+        public int value { get; set; }
+    }
+
+    [Fact]
+    public void A_data_asset_that_is_a_fifo_is_refused_by_name()
+    {
+        if (!SpecialFiles.Supported) return; // FIFOs are a Unix thing
+        var path = Path.Combine(_dir, "sample.json");
+        SpecialFiles.MakeFifo(path);
+        var fault = Assert.Throws<InvalidDataException>(() => Siphon.Game.DataAssets.Load<Sample>(path));
+        Assert.Contains("named pipe", fault.Message);
+        Assert.Contains(path, fault.Message);
+    }
+}

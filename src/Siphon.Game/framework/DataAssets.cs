@@ -60,6 +60,9 @@ public static class DataAssets
         return asset;
     }
 
+    /// <summary>The largest asset file read; the tuning files take a few kilobytes each.</summary>
+    public const long MaxFileBytes = 4L << 20;
+
     /// <summary>
     /// Reads one asset file and checks its values. A missing, malformed or out-of-range file is a build fault: the
     /// message names the file, the field and the value, the run is asked to end, and the fault is thrown to the caller.
@@ -68,13 +71,14 @@ public static class DataAssets
     {
         string? problem = null;
         T? asset = null;
-        if (!File.Exists(path)) problem = "is missing";
+        var read = SafeFile.ReadAllBytes(path, MaxFileBytes);
+        if (read.Outcome == ReadOutcome.Missing) problem = "is missing";
+        else if (!read.Ok) problem = $"cannot be read ({read.Problem})";
         else
         {
-            string text = "";
+            string text = read.Text.TrimStart('\uFEFF');
             try
             {
-                text = File.ReadAllText(path);
                 asset = JsonSerializer.Deserialize<T>(text, Options);
                 if (asset is null) problem = "is empty";
                 else if (DataAssetCheck.FirstProblem(asset) is { } bad) problem = $"is refused: {bad}";
