@@ -17,6 +17,12 @@ public sealed class AdPlayer
     /// <summary>Seconds between seeing a button and pressing it.</summary>
     public float thinkTime = 0.6f;
 
+    /// <summary>
+    /// Seconds a full-screen ad is up before the player notices it: meanwhile the taps it meant for the game go on
+    /// and land on the ad, as a person's do.
+    /// </summary>
+    public float reactionTime = 0.3f;
+
     /// <summary>The share of offers claimed; the others are declined, a full card leaving its small one behind.</summary>
     public float claimChance = 0.35f;
 
@@ -31,6 +37,7 @@ public sealed class AdPlayer
     private float _pendingSince;
     private float _nextFree;
     private float _nextFreeLook;
+    private float _adSince = float.NaN;
 
     public AdPlayer(int seed) => _random = new Random(seed);
 
@@ -42,6 +49,9 @@ public sealed class AdPlayer
     }
 
     public int AdsClosed { get; private set; }
+
+    /// <summary>A full-screen ad came up less than the reaction time ago: the player still plays as if it were not there.</summary>
+    public bool AdUnnoticed => !float.IsNaN(_adSince) && Time.UnscaledTime - _adSince < reactionTime;
     public int OffersClaimed { get; private set; }
     public int OffersDeclined { get; private set; }
     public int FreeUpgradesTapped { get; private set; }
@@ -56,10 +66,13 @@ public sealed class AdPlayer
         float now = Time.UnscaledTime;
         if (TovrelSdkServices.AdMediation is DesktopAdMediation { IsShowingFullScreenAd: true } network)
         {
+            if (float.IsNaN(_adSince)) _adSince = now;
+            if (AdUnnoticed) return false;
             // Everything waits under a full-screen ad; its close button is pressed once it shows.
             if (Due(network.FullScreenCloseButton, now, ref press)) AdsClosed++;
             return true;
         }
+        _adSince = float.NaN;
         if (OfferButton() is { } offer)
         {
             if (Due(offer, now, ref press))

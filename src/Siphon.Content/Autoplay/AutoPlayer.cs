@@ -317,8 +317,9 @@ public sealed class AutoPlayer : Behaviour
         for (int i = 0; i < TapTries; i++)
         {
             tap = new Vector2(NextIn(0.15f, 0.85f) * EngineScreen.Width, NextIn(0.25f, 0.75f) * EngineScreen.Height);
-            // The stick's zone lies over the open ground; a tap there is still a tap.
-            if (ui?.Raycast(tap) is { } over && over.GetComponent<Joystick>() is null) continue;
+            // The stick's zone lies over the open ground; a tap there is still a tap. An ad not noticed yet is not
+            // looked at either: the tap is aimed at the game under it.
+            if (!_ads.AdUnnoticed && ui?.Raycast(tap) is { } over && over.GetComponent<Joystick>() is null) continue;
             if (Under(tap, out var hit) && (hit.Collider.CompareTag(InputController.PlayerTag) || hit.Collider.GetComponentInParent<PipeAttachable>() is not null)) continue;
             return true;
         }

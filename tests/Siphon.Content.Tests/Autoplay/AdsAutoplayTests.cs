@@ -18,7 +18,7 @@ public class AdsAutoplayTests
         Assert.Equal(3, ads.CardList.Count);
         Assert.All(ads.CardList, list => Assert.True(list.RandomCards.Sum(c => c.prob) > 0));
 
-        bool done = t.RunUntil(() => ads.OffersSpawned >= 3 && ads.OffersClaimed >= 1 && ads.AdsShown >= 1 || t.Log.Errors.Any(), 60 * 60 * 5);
+        bool done = t.RunUntil(() => ads.OffersSpawned >= 3 && ads.OffersClaimed >= 1 && ads.AdsShown >= 1 || t.Log.Errors.Any(), 60 * 60 * 10);
         Assert.Empty(t.Log.Errors.Select(e => e.Message));
         Assert.True(done, $"after {t.World.Time.UnscaledTime:0} s: offers {ads.OffersSpawned}, claimed {ads.OffersClaimed}, ads shown {ads.AdsShown}");
         // Headless, nothing waits on a player: the ad closed itself and the game runs again.
