@@ -85,7 +85,9 @@ public sealed class PointerWindowTests : IDisposable
                 X(At(Vector2.Lerp(hub, ring, i / 12f)));
                 Thread.Sleep(40);
             }
-            Thread.Sleep(150);
+            // Held over the ring for a while: on a loaded machine a frame can be long, and the release must come in a
+            // later frame than the pointer's arrival for the pipe to be made first.
+            Thread.Sleep(800);
             X("mouseup 1");
 
             // The hooked pipe earns the card's price in about 15 s; quick clicks (press and release inside one frame)

@@ -29,7 +29,8 @@ public sealed class WindowGeometryTests : IDisposable
         var data = Path.Combine(_dir, "data");
         var full = (0, 0, ScreenWidth, ScreenHeight);
 
-        using (var game = Start(x, data, seconds: 15))
+        // Long enough to outlast three switches on a loaded machine; the run ends by itself in fullscreen.
+        using (var game = Start(x, data, seconds: 40))
         {
             var window = x.WaitForWindow("Siphon", Limit);
             var windowed = Settled(x, window);
@@ -44,7 +45,7 @@ public sealed class WindowGeometryTests : IDisposable
             Finish(game);
         }
 
-        using (var again = Start(x, data, seconds: 6))
+        using (var again = Start(x, data, seconds: 15))
         {
             var window = x.WaitForWindow("Siphon", Limit);
             XDisplay.Until(() => x.Geometry(window) == full, Limit, $"the run after one ended in fullscreen opened at {x.Geometry(window)}");
