@@ -97,7 +97,13 @@ internal static class SiphonProgram
                 MaxFrames = options.Frames,
                 MaxSeconds = options.Seconds,
                 ScreenshotPath = options.ScreenshotPath,
-                FrameFinished = ms => stats.Add(ms, startUp.Next()),
+                FrameFinished = ms =>
+                {
+                    bool starting = startUp.Next();
+                    stats.Add(ms, starting);
+                    if (starting && startUp.Finished)
+                        Log.Info($"Started: the first game frame was done {StartUpFrames.SinceProcessStart():0} ms after the process started.");
+                },
             });
             if (signals.Received is { } signal) Log.Info($"{signal} received: the run ended as a closed window does.");
             var prefs = world.Platform.Preferences;

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Siphon.Content.Scenes;
 using Siphon.Engine;
 
@@ -11,6 +12,16 @@ internal sealed class StartUpFrames(World world)
 {
     private bool _gameLoaded;
     private bool _done;
+
+    /// <summary>True from the game's first frame on: start-up is over.</summary>
+    public bool Finished => _done;
+
+    /// <summary>Milliseconds since the operating system started this process.</summary>
+    public static double SinceProcessStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalMilliseconds;
+    }
 
     /// <summary>Called after each frame: true while that frame was part of start-up.</summary>
     public bool Next()
