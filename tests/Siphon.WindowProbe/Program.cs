@@ -7,7 +7,8 @@ using Siphon.Engine.Raylib.Diagnostics;
 // Opens the window on the test scene and reports what it drew:
 //   --screenshot FILE  --seconds S  --frames N  --data-dir DIR  --dev
 // Prints "probe: KEY VALUE" lines (frames, frame times, draw counts) on success.
-string? shot = null, data = null;
+// With --game pointer it plays the real game instead, as PointerScenario tells the test that drives the pointer.
+string? shot = null, data = null, game = null;
 double seconds = 0;
 int frames = 0;
 bool dev = false;
@@ -20,6 +21,7 @@ for (int i = 0; i < args.Length; i++)
         case "--frames": frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--data-dir": data = args[++i]; break;
         case "--dev": dev = true; break;
+        case "--game": game = args[++i]; break;
         default: Console.Error.WriteLine($"unknown option {args[i]}"); return 2;
     }
 }
@@ -31,6 +33,7 @@ var times = new List<double>();
 try
 {
     using var world = new World(new WorldOptions { DataPath = data, Headless = false });
+    if (game is not null) return PlayScenario(world, game, dev);
     TestScene.Build(world);
     var host = new RaylibHost { DevMode = dev };
     // Presses of the primary pointer as the engine saw them, every one inside a frame counted.
@@ -65,4 +68,20 @@ try
 finally
 {
     if (ownsData) try { Directory.Delete(data, true); } catch (IOException) { }
+}
+
+static int PlayScenario(World world, string name, bool dev)
+{
+    if (name != "pointer")
+    {
+        Console.Error.WriteLine($"unknown scenario {name}");
+        return 2;
+    }
+    Siphon.Content.GameContent.RegisterScenes(world);
+    Siphon.Content.GameContent.Start(world);
+    var scenario = Siphon.WindowProbe.PointerScenario.Build(world);
+    new RaylibHost { DevMode = dev }.Run(world, new RunOptions { FrameFinished = _ => { if (!scenario.OnFrame()) world.RequestQuit(); } });
+    if (scenario.FailedStep is { } failed) Console.WriteLine($"scenario: failed {failed}");
+    Console.WriteLine(FormattableString.Invariant($"probe: errors {world.ErrorCount}"));
+    return scenario.Done && world.ErrorCount == 0 ? 0 : 1;
 }
