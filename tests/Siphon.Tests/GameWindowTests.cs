@@ -9,7 +9,6 @@ namespace Siphon.Tests;
 /// The game itself in a real window: the program runs the autoplay for a few seconds in a child process (under
 /// xvfb-run when there is no display) and writes a screenshot and a report at exit.
 /// </summary>
-[Collection(WindowCollection.Name)]
 public sealed class GameWindowTests : IDisposable
 {
     private readonly string _dir = TempFolder.Create();

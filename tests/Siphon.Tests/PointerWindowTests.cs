@@ -9,7 +9,6 @@ namespace Siphon.Tests;
 /// says when and where to press, drag, release and click (its scenario); this test answers each request with xdotool
 /// and waits for the next one. No step waits on the wall clock: the probe's frame limits decide when a step failed.
 /// </summary>
-[Collection(WindowCollection.Name)]
 public sealed class PointerWindowTests : IDisposable
 {
     // Only a safety net for a probe that hangs; every step ends long before it on the probe's own frame limits.

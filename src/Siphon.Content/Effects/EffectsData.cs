@@ -18,9 +18,3 @@ public sealed class EffectsData
     public int mirrorDisplay = 1;
     public string mirrorCameraTag = "MirrorCamera";
 }
-
-public sealed class CloudData
-{
-    public float[] position = [0, 10, 60];
-    public float size = 14f;
-}

@@ -4,9 +4,6 @@ using Siphon.Engine.Rendering;
 
 namespace Siphon.Content.Models;
 
-/// <summary>The limbs the walk animation swings.</summary>
-public sealed record CharacterLimbs(Transform LeftLeg, Transform RightLeg, Transform LeftArm, Transform RightArm);
-
 /// <summary>
 /// The builder, about 1.1 m tall, made from primitives: boots and legs, a round body in overalls, arms, a head and a
 /// hard hat. Legs and arms hang from pivots at the hip and shoulder so that turning a pivot swings the limb.

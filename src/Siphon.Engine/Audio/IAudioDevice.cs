@@ -22,13 +22,3 @@ public interface IAudioDevice
     /// <summary>Once per frame after the voice calls (streaming, clean-up).</summary>
     void EndFrame();
 }
-
-/// <summary>The headless device: hears nothing.</summary>
-public sealed class SilentAudioDevice : IAudioDevice
-{
-    public bool IsReady => false;
-    public void Play(int voice, AudioClip clip, float volume, float pitch, bool loop) { }
-    public void Update(int voice, float volume, float pitch, bool loop) { }
-    public void Stop(int voice) { }
-    public void EndFrame() { }
-}

@@ -4,15 +4,6 @@ using Siphon.Engine.Rendering;
 
 namespace Siphon.Engine.Cameras;
 
-public enum CameraClearMode
-{
-    /// <summary>The sky gradient of <see cref="RenderSettings"/>.</summary>
-    Sky,
-    SolidColor,
-    /// <summary>Keep what earlier cameras drew (overlay cameras).</summary>
-    DepthOnly,
-}
-
 /// <summary>
 /// A perspective view from the transform: looks along its forward (+Z) with its up (+Y), left-handed.
 ///

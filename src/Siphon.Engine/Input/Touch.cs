@@ -2,15 +2,6 @@ using System.Numerics;
 
 namespace Siphon.Engine.Input;
 
-public enum TouchPhase
-{
-    Began,
-    Moved,
-    Stationary,
-    Ended,
-    Canceled,
-}
-
 /// <summary>One finger on the screen this frame. Positions are pixels, origin bottom-left, Y up.</summary>
 public readonly struct Touch
 {

@@ -2,33 +2,6 @@ using System.Numerics;
 
 namespace Siphon.Engine.Physics;
 
-[Flags]
-public enum RigidbodyConstraints
-{
-    None = 0,
-    FreezePositionX = 1 << 1,
-    FreezePositionY = 1 << 2,
-    FreezePositionZ = 1 << 3,
-    FreezeRotationX = 1 << 4,
-    FreezeRotationY = 1 << 5,
-    FreezeRotationZ = 1 << 6,
-    FreezePosition = FreezePositionX | FreezePositionY | FreezePositionZ,
-    FreezeRotation = FreezeRotationX | FreezeRotationY | FreezeRotationZ,
-    FreezeAll = FreezePosition | FreezeRotation,
-}
-
-public enum ForceMode
-{
-    /// <summary>Newtons over the next fixed step (mass counts).</summary>
-    Force,
-    /// <summary>m/s² over the next fixed step (mass ignored).</summary>
-    Acceleration,
-    /// <summary>An instant kick in N·s (mass counts).</summary>
-    Impulse,
-    /// <summary>An instant change of velocity (mass ignored).</summary>
-    VelocityChange,
-}
-
 /// <summary>
 /// Puts an object under physics: the colliders on it and its children move with it. A dynamic body falls, bounces and
 /// slides against static colliders, kinematic bodies and other dynamic bodies; a kinematic body moves only where it is

@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace Siphon.Engine.Rendering;
 
-public enum ShadowCastingMode { Off, On }
-
 /// <summary>
 /// Base of everything drawn with a mesh and materials. Material slot i draws submesh min(i, SubMeshCount - 1),
 /// so extra materials draw the last submesh again (an overlay). While enabled on an active object the renderer
@@ -118,25 +116,4 @@ public abstract class Renderer : Behaviour
 
         System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
     }
-}
-
-/// <summary>Draws one mesh with its materials. The mesh is held here (no separate filter component).</summary>
-public sealed class MeshRenderer : Renderer
-{
-    private Mesh? _mesh;
-
-    /// <summary>The mesh, shared with every renderer that holds the same one (same mesh and material batch together).</summary>
-    public Mesh? Mesh
-    {
-        get => _mesh;
-        set
-        {
-            if (_mesh == value) return;
-            var s = Detach();
-            _mesh = value;
-            s?.Add(this);
-        }
-    }
-
-    public override Mesh? RenderMesh => _mesh;
 }

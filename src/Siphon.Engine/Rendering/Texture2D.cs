@@ -1,8 +1,5 @@
 namespace Siphon.Engine.Rendering;
 
-public enum FilterMode { Point, Bilinear }
-public enum TextureWrapMode { Repeat, Clamp }
-
 /// <summary>
 /// A texture made in code: RGBA bytes, row 0 at the bottom (uv (0,0) is the lower-left pixel).
 /// Pixel edits show once <see cref="Apply"/> bumps <see cref="Version"/>.

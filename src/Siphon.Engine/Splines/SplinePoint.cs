@@ -23,32 +23,3 @@ public struct SplinePoint
 
     public override readonly string ToString() => FormattableString.Invariant($"SplinePoint({Position}, size {Size})");
 }
-
-/// <summary>The spline at one percent of its parameter, in world space.</summary>
-public readonly struct SplineSample
-{
-    public Vector3 Position { get; init; }
-    /// <summary>Unit tangent, pointing from the first point towards the last.</summary>
-    public Vector3 Direction { get; init; }
-    /// <summary>The interpolated point normal (zero where the points have none).</summary>
-    public Vector3 Normal { get; init; }
-    public float Size { get; init; }
-    public Color Color { get; init; }
-    public float Percent { get; init; }
-}
-
-public enum SplineSpace
-{
-    /// <summary>Points stay where they are in the world when the object moves.</summary>
-    World,
-    /// <summary>Points move with the object.</summary>
-    Local,
-}
-
-public enum SplineType
-{
-    /// <summary>A smooth curve through every point.</summary>
-    CatmullRom,
-    /// <summary>Straight segments between the points.</summary>
-    Linear,
-}

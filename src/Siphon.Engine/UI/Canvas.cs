@@ -2,33 +2,6 @@ using System.Numerics;
 
 namespace Siphon.Engine.UI;
 
-public enum RenderMode
-{
-    /// <summary>Drawn over the whole screen after the scene.</summary>
-    ScreenSpaceOverlay,
-
-    /// <summary>Drawn for a camera at a plane distance; laid out like an overlay on that camera's screen.</summary>
-    ScreenSpaceCamera,
-}
-
-public enum CanvasScaleMode
-{
-    ConstantPixelSize,
-    ScaleWithScreenSize,
-}
-
-public enum ScreenMatchMode
-{
-    /// <summary>Blend between matching the width and matching the height by <see cref="Canvas.MatchWidthOrHeight"/>.</summary>
-    MatchWidthOrHeight,
-
-    /// <summary>The whole reference area stays on screen.</summary>
-    Expand,
-
-    /// <summary>The reference area covers the screen.</summary>
-    Shrink,
-}
-
 /// <summary>
 /// The root of a UI tree. Its rect covers the screen; its scale factor turns canvas units into screen pixels. Put
 /// canvases at the top of the hierarchy. Higher <see cref="SortingOrder"/> draws later and takes the pointer first.

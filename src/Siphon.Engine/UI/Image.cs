@@ -3,49 +3,6 @@ using Siphon.Engine.Rendering;
 
 namespace Siphon.Engine.UI;
 
-/// <summary>The shapes the backend knows how to draw inside an image's rectangle.</summary>
-public enum ImageShape
-{
-    Rectangle,
-    RoundedRectangle,
-    /// <summary>An ellipse filling the rectangle.</summary>
-    Circle,
-    /// <summary>A circle outline, <see cref="Image.OutlineWidth"/> thick.</summary>
-    Ring,
-    /// <summary>A coin: a disc with a rim and a mark.</summary>
-    Coin,
-    /// <summary>A pointing hand, finger up (tutorial hints).</summary>
-    Hand,
-    /// <summary>An arrow pointing up; rotate the element to point elsewhere.</summary>
-    Arrow,
-    /// <summary>A play triangle pointing right (watch an advertisement).</summary>
-    Play,
-    Star,
-    /// <summary>A cog wheel with a hole (settings).</summary>
-    Gear,
-}
-
-public enum ImageType
-{
-    Simple,
-    Filled,
-}
-
-public enum FillMethod
-{
-    Horizontal,
-    Vertical,
-    Radial360,
-}
-
-/// <summary>Where a fill starts. Horizontal: Left, Right. Vertical: Bottom, Top. Radial: Bottom, Right, Top, Left.</summary>
-public static class FillOrigin
-{
-    public const int Left = 0, Right = 1;
-    public const int Bottom = 0, Top = 1;
-    public const int RadialBottom = 0, RadialRight = 1, RadialTop = 2, RadialLeft = 3;
-}
-
 /// <summary>A coloured shape, whole or partly filled.</summary>
 public sealed class Image : Graphic
 {

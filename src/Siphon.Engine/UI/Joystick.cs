@@ -3,23 +3,6 @@ using Siphon.Engine.Input;
 
 namespace Siphon.Engine.UI;
 
-public enum JoystickMode
-{
-    /// <summary>The background stays where it was placed.</summary>
-    Fixed,
-    /// <summary>The background jumps to the press point and stays there during the drag.</summary>
-    Floating,
-    /// <summary>Like floating, and the background follows a finger that pulls past the edge.</summary>
-    Dynamic,
-}
-
-public enum JoystickAxes
-{
-    Both,
-    Horizontal,
-    Vertical,
-}
-
 /// <summary>
 /// An on-screen stick. Put it on an element with a raycast-target graphic (the touch zone); the background and
 /// handle are images below it, the handle a child of the background. Axes are in -1..1; WASD and the arrow keys

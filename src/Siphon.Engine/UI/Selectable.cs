@@ -2,18 +2,6 @@ using Siphon.Engine.Rendering;
 
 namespace Siphon.Engine.UI;
 
-public enum SelectionTransition
-{
-    None,
-    ColorTint,
-}
-
-/// <summary>Colours a selectable puts on its target graphic, multiplied into the graphic's own colour.</summary>
-public readonly record struct ColorBlock(Color Normal, Color Highlighted, Color Pressed, Color Disabled)
-{
-    public static ColorBlock Default => new(Color.White, new Color(0.96f, 0.96f, 0.96f), new Color(0.78f, 0.78f, 0.78f), new Color(0.78f, 0.78f, 0.78f, 0.5f));
-}
-
 /// <summary>A control the pointer can work: interactable flag, target graphic and its pressed, hovered and disabled looks.</summary>
 public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
 {
@@ -83,16 +71,5 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         World.GetSystem<UISystem>().Unregister(this);
         var g = TargetGraphic;
         if (g is not null) g.TintColor = Color.White;
-    }
-}
-
-/// <summary>Runs <see cref="OnClick"/> when pressed and released over it while interactable.</summary>
-public sealed class Button : Selectable, IPointerClickHandler
-{
-    public UIEvent OnClick { get; } = new();
-
-    public void OnPointerClick(PointerEventData e)
-    {
-        if (IsActiveAndEnabled && IsInteractable()) OnClick.Invoke();
     }
 }

@@ -2,14 +2,6 @@ using System.Numerics;
 
 namespace Siphon.Engine.UI;
 
-public enum SliderDirection
-{
-    LeftToRight,
-    RightToLeft,
-    BottomToTop,
-    TopToBottom,
-}
-
 /// <summary>A value in a range, shown by a fill rect and a handle; dragging sets it when interactable.</summary>
 public sealed class Slider : Selectable, IDragHandler
 {

@@ -3,12 +3,6 @@ using Siphon.Engine.Rendering;
 
 namespace Siphon.Engine.UI;
 
-public enum UIDrawKind
-{
-    Shape,
-    TextLine,
-}
-
 /// <summary>
 /// One thing to draw, final and in screen pixels (origin bottom-left, Y up), in back-to-front order. Angles are
 /// degrees counter-clockwise as seen on screen; a Y-down backend negates them.

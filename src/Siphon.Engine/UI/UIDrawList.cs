@@ -77,6 +77,3 @@ public sealed class UIDrawList
         new Vector2(MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y))),
         new Vector2(MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)), MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y))));
 }
-
-/// <summary>The commands one root canvas drew: <see cref="UIDrawList.Commands"/>[Start..Start+Count].</summary>
-public readonly record struct UICanvasRun(Canvas Canvas, int Start, int Count);

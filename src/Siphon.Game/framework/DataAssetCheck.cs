@@ -6,15 +6,6 @@ using System.Reflection;
 namespace Siphon.Game;
 
 /// <summary>
-/// A data class whose needed values depend on its own (a shape's measures): it names the first one the file left out,
-/// relative to itself, and why it is needed.
-/// </summary>
-public interface IDataAssetNeeds
-{
-    bool Missing(out string field, out string reason);
-}
-
-/// <summary>
 /// Checks a data asset as read: every value an <see cref="IDataAssetNeeds"/> needs is there (required fields are the
 /// reader's to refuse), every enum value is one of its type's members, every number is finite, and every
 /// field marked with <see cref="RangeAttribute"/> (on a number, or on each number of an array) or

@@ -2,13 +2,6 @@ using Siphon.Engine;
 using Zelko;
 using Zelko.Template;
 
-/// <summary>A spawnable loose-object type and the template it is made from.</summary>
-public sealed class DynamicSpawnData
-{
-    public DynamicObjectType ObjectType;
-    public Prefab? ObjectPrefab;
-}
-
 /// <summary>Spawns loose objects by type and brings back the ones saved at the last full save.</summary>
 public sealed class DynamicObjectSpawner : Singleton<DynamicObjectSpawner>
 {

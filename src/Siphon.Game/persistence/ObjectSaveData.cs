@@ -46,15 +46,3 @@ public class ObjectSaveData
         return -1;
     }
 }
-
-/// <summary>The player's record; the same shape as any other record.</summary>
-public class PlayerSaveData : ObjectSaveData
-{
-}
-
-/// <summary>One value of a record. The value keeps its type through the stored form.</summary>
-public class GenericKeyValuePair
-{
-    public string Key = "";
-    public object? Value;
-}

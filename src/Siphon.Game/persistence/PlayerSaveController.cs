@@ -3,22 +3,6 @@ using System.Text;
 using Siphon.Engine;
 using Zelko.Template;
 
-/// <summary>Something that can write itself to a record and restore itself from one.</summary>
-public interface ISavableObject
-{
-    void Save();
-    void Load(ObjectSaveData data);
-}
-
-/// <summary>One building's progress as the player's record keeps it.</summary>
-public struct BreakableSaveData
-{
-    public int breakableID;
-    public int currentStageIndex;
-    public int currenStagePartIndex;
-    public float currentStagePartHP;
-}
-
 /// <summary>
 /// Keeps the player's building progress (structure, stage, part, part HP) as one record in the Player category,
 /// rebuilt on every full save and restored when the last level loads.

@@ -117,23 +117,3 @@ public abstract class ArcMovement : MovementBehaviour
         done?.Invoke();
     }
 }
-
-/// <summary>The arc that carries a piece from its building to the pipe's far end.</summary>
-public class TwoPointLerp : ArcMovement
-{
-    protected override Vector3 Goal => isTargetMoving && target.Exists() ? target.Position + positionOffset : desiredPos;
-}
-
-/// <summary>The arc that drops a piece onto the structure: after the midpoint it bounces onto the goal.</summary>
-public class BuildingMovement : ArcMovement
-{
-    private Action? _arrive;
-
-    protected override bool TakeOverSecondLeg()
-    {
-        lerp = false;
-        Sleep();
-        Transform.MoveTo(desiredPos, lerpTime * 0.5f).SetEase(Ease.OutBounce).OnComplete(_arrive ??= Arrive);
-        return true;
-    }
-}

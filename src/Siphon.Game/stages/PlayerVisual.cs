@@ -79,32 +79,3 @@ public class PlayerVisual : Behaviour
     /// <summary>"Find Stages": the active stages below the structure, in hierarchy order.</summary>
     public void FindStages() => stages = StageAuthoring.ActiveBelow<VisualStage>(this);
 }
-
-/// <summary>A structure that starts itself on its first frame (the planet), placing buildings only when none stand.</summary>
-public class PlanetVisual : PlayerVisual
-{
-    protected override void Start()
-    {
-        OnSaveLoadCompleted();
-        if (FindObjectOfType<BreakableSet>() is null) GetCurrentStage().SpawnBreakableSet();
-    }
-}
-
-/// <summary>A structure with two more authoring commands for its pieces.</summary>
-public class IslandVisual : PlayerVisual
-{
-    /// <summary>"DeActivateFracturedParts": every piece of every part starts hidden, to appear as it is built.</summary>
-    public void DeActivateFracturedParts()
-    {
-        foreach (var stage in stages)
-            foreach (var part in stage.StageParts)
-            {
-                if (!part.parts.Exists()) continue;
-                var set = part.parts.Transform;
-                for (int i = 0; i < set.ChildCount; i++) set.GetChild(i).GameObject.SetActive(false);
-            }
-    }
-
-    /// <summary>"ClearBoxColliders": the pieces lose the box colliders left over from ordering them.</summary>
-    public void ClearBoxColliders() => StageAuthoring.ClearPieceBoxColliders(stages);
-}

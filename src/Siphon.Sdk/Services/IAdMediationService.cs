@@ -1,11 +1,5 @@
 namespace Siphon.Sdk.Services;
 
-/// <summary>What an ad network tells about a failed load or display.</summary>
-public sealed record AdError(int Code, string Message)
-{
-    public override string ToString() => $"{Code}: {Message}";
-}
-
 /// <summary>
 /// The ad-mediation service as the SDK core uses it, one file per area (start-up, formats). It answers readiness at once and reports
 /// loads and displays later through its notifications, on the main thread.

@@ -5,8 +5,3 @@ public interface IAdvertisingIdService
 {
     string? GetAdvertisingId();
 }
-
-public sealed class DesktopAdvertisingId : IAdvertisingIdService
-{
-    public string? GetAdvertisingId() => null;
-}

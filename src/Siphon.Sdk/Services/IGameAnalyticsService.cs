@@ -1,12 +1,5 @@
 namespace Siphon.Sdk.Services;
 
-public enum ProgressionStatus
-{
-    Start,
-    Complete,
-    Fail,
-}
-
 /// <summary>The game-analytics service as the SDK core uses it.</summary>
 public interface IGameAnalyticsService
 {

@@ -2,15 +2,6 @@ using System.Numerics;
 
 namespace Zelko.Packages;
 
-public enum DraggingDirectionName
-{
-    None = 0,
-    Left = 1,
-    Right = 2,
-    Up = 3,
-    Down = 4,
-}
-
 /// <summary>The touch reader's record: axis values, touching and dragging flags, the drag's start and direction.</summary>
 public sealed class TouchInput
 {

@@ -1,0 +1,3 @@
+namespace Siphon.Engine.Audio;
+
+public enum Waveform { Sine, Square, Triangle, Saw }

@@ -1,0 +1,7 @@
+namespace Siphon.Engine;
+
+public enum LoadSceneMode
+{
+    Single,
+    Additive,
+}

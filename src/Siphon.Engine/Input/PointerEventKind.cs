@@ -1,0 +1,8 @@
+namespace Siphon.Engine.Input;
+
+public enum PointerEventKind
+{
+    Move,
+    Down,
+    Up,
+}

@@ -1,0 +1,3 @@
+namespace Siphon.Engine.Rendering;
+
+public enum FilterMode { Point, Bilinear }

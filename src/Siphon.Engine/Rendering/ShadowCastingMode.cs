@@ -1,0 +1,3 @@
+namespace Siphon.Engine.Rendering;
+
+public enum ShadowCastingMode { Off, On }

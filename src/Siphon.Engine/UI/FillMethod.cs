@@ -1,0 +1,8 @@
+namespace Siphon.Engine.UI;
+
+public enum FillMethod
+{
+    Horizontal,
+    Vertical,
+    Radial360,
+}

@@ -1,0 +1,7 @@
+namespace Siphon.Engine.UI;
+
+public enum ImageType
+{
+    Simple,
+    Filled,
+}

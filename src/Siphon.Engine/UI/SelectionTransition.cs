@@ -1,0 +1,7 @@
+namespace Siphon.Engine.UI;
+
+public enum SelectionTransition
+{
+    None,
+    ColorTint,
+}

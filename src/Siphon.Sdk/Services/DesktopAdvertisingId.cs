@@ -1,0 +1,6 @@
+namespace Siphon.Sdk.Services;
+
+public sealed class DesktopAdvertisingId : IAdvertisingIdService
+{
+    public string? GetAdvertisingId() => null;
+}

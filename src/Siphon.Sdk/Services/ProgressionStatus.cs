@@ -1,0 +1,8 @@
+namespace Siphon.Sdk.Services;
+
+public enum ProgressionStatus
+{
+    Start,
+    Complete,
+    Fail,
+}
