@@ -2,9 +2,10 @@ namespace Siphon.Tests;
 
 /// <summary>
 /// Tests run in parallel, each in its own world. Those that change the process itself say so with one of these
-/// collections: a test that takes over the console runs alone; window tests whose checks race the wall clock
-/// (window placement, frame pacing) take turns with each other. A window test timed by game time and by the
-/// game's own signals (the pointer scenario, a run of so many game seconds) has its own X server and needs neither.
+/// collections: a test that takes over the console runs alone. Window tests run the game in a child process on an
+/// X server of their own; those whose checks race the wall clock (window placement, frame pacing, an advertisement's
+/// countdown against a real-time run) take turns in Window, and those timed by game time and the game's own
+/// signals (the pointer scenario, a run of so many game seconds) need no collection.
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class ConsoleCollection

@@ -3,8 +3,8 @@ using Siphon.Engine.Audio;
 using Zelko.Audio;
 
 /// <summary>
-/// Plays the music's layers on looping sources of the music bus. The layers are made off the main thread the
-/// first time, so the game starts at once and the music fades in when they are ready.
+/// Plays the music's layers on looping sources of the music bus. In a window the layers are made off the main
+/// thread the first time, so the game starts at once and the music fades in when they are ready.
 /// </summary>
 public sealed class MusicLoop : Behaviour
 {
@@ -19,7 +19,9 @@ public sealed class MusicLoop : Behaviour
     /// <summary>The making of the layers while it runs (null before the first frame and once playing).</summary>
     public Task? Making => _making;
 
-    protected override void Start() => _making = Task.Run(() => MusicLibrary.Layers);
+    // Headless runs are stepped in game time, not watched: they take the layers at once, so a run's sounds do not
+    // depend on how busy the machine is.
+    protected override void Start() => _making = Application.IsHeadless ? Task.FromResult(MusicLibrary.Layers) : Task.Run(() => MusicLibrary.Layers);
 
     protected override void Update()
     {
