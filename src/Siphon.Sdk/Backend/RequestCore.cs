@@ -24,7 +24,6 @@ public sealed class RequestCore : TovrelSdkLazySingleton<RequestCore>
     /// <summary>Requests read back from the queue file: as many as the failed list holds; the oldest beyond go.</summary>
     public const int MaxRebuiltRequests = MAX_FAILED_EVENT_COUNT;
 
-    private static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
     private static readonly Func<ZevRequest, bool> NullCheckFunc = NullCheck;
 
     public bool SDKIsReady;
@@ -113,7 +112,7 @@ public sealed class RequestCore : TovrelSdkLazySingleton<RequestCore>
         QueueData? data;
         try
         {
-            data = JsonSerializer.Deserialize<QueueData>(text, JsonOptions);
+            data = JsonSerializer.Deserialize(text, SdkJson.Default.QueueData);
         }
         catch (JsonException e)
         {
@@ -219,9 +218,12 @@ public sealed class RequestCore : TovrelSdkLazySingleton<RequestCore>
             if (!transfer.IsCompletedSuccessfully || transfer.Result.Status != 200) into.Add(request);
     }
 
+    /// <summary>The queue file's text for these requests.</summary>
+    internal static string QueueText(List<ZevRequest> requests) => JsonSerializer.Serialize(new QueueData(requests), SdkJson.Default.QueueData);
+
     private static bool WriteQueueFile(List<ZevRequest> requests)
     {
-        var json = JsonSerializer.Serialize(new QueueData(requests), JsonOptions);
+        var json = QueueText(requests);
         Log("TovrelSdk.RequestCore Save queue -> " + json);
         return Utils.SaveToFile(QUEUE_DATA_FILE, json);
     }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 
 /// <summary>
 /// The fields every backend event record carries. A record is filled, turned into the request body
@@ -17,7 +18,6 @@ public class BaseData
     public string? event_type;
     public string? platform;
 
-    private static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
 
     public void FillData(EventType eventType)
     {
@@ -34,10 +34,10 @@ public class BaseData
     }
 
     /// <summary>The request body: one document whose "events" array holds this record.</summary>
-    private protected static string GetJson<T>(T record) where T : BaseData =>
-        JsonSerializer.Serialize(new EventsDocument<T>(record), JsonOptions);
+    private protected static string GetJson<T>(T record, JsonTypeInfo<EventsDocument<T>> body) where T : BaseData =>
+        JsonSerializer.Serialize(new EventsDocument<T>(record), body);
 
-    private sealed class EventsDocument<T>(T record)
+    internal sealed class EventsDocument<T>(T record)
     {
         public T[] events { get; } = [record];
     }

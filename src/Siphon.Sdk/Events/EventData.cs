@@ -13,7 +13,7 @@ public sealed class EventData : BaseData
         event_data = eventData;
     }
 
-    internal string GetJson() => GetJson(this);
+    internal string GetJson() => GetJson(this, SdkJson.Default.EventsDocumentEventData);
 
     public void RequestEvent()
     {

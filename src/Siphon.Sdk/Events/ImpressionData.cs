@@ -23,7 +23,7 @@ public sealed class ImpressionData : BaseData
         revenue = adInfo.Revenue;
     }
 
-    internal string GetJson() => GetJson(this);
+    internal string GetJson() => GetJson(this, SdkJson.Default.EventsDocumentImpressionData);
 
     public void RequestEvent()
     {

@@ -47,7 +47,7 @@ public sealed class MetadataEventData : BaseData
         attrix_costCurrency = a?.costCurrency ?? "";
     }
 
-    internal string GetJson() => GetJson(this);
+    internal string GetJson() => GetJson(this, SdkJson.Default.EventsDocumentMetadataEventData);
 
     public void RequestEvent()
     {
