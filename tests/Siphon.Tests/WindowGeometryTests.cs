@@ -29,8 +29,7 @@ public sealed class WindowGeometryTests : IDisposable
         var data = Path.Combine(_dir, "data");
         var full = (0, 0, ScreenWidth, ScreenHeight);
 
-        // Long enough to outlast three switches on a loaded machine; the run ends by itself in fullscreen.
-        using (var game = Start(x, data, seconds: 40))
+        using (var game = Start(x, data))
         {
             var window = x.WaitForWindow("Siphon", Limit);
             var windowed = Settled(x, window);
@@ -45,7 +44,7 @@ public sealed class WindowGeometryTests : IDisposable
             Finish(game);
         }
 
-        using (var again = Start(x, data, seconds: 15))
+        using (var again = Start(x, data))
         {
             var window = x.WaitForWindow("Siphon", Limit);
             XDisplay.Until(() => x.Geometry(window) == full, Limit, $"the run after one ended in fullscreen opened at {x.Geometry(window)}");
@@ -53,11 +52,15 @@ public sealed class WindowGeometryTests : IDisposable
         }
     }
 
-    private static Process Start(XDisplay x, string data, int seconds)
+    // The run lasts until the test ends it (a termination signal ends it as a closed window does), so a busy
+    // machine slowing the steps down cannot end the game under them.
+    private const int Seconds = 600;
+
+    private static Process Start(XDisplay x, string data)
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         psi.Environment["DISPLAY"] = x.Name;
-        foreach (var a in new[] { ProgramDll(), "--seconds", seconds.ToString(), "--data-dir", data }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { ProgramDll(), "--seconds", Seconds.ToString(), "--data-dir", data }) psi.ArgumentList.Add(a);
         var game = Process.Start(psi)!;
         game.OutputDataReceived += (_, _) => { };
         game.ErrorDataReceived += (_, _) => { };
@@ -90,6 +93,7 @@ public sealed class WindowGeometryTests : IDisposable
 
     private static void Finish(Process game)
     {
+        using (var term = Process.Start("kill", ["-TERM", game.Id.ToString()])) term.WaitForExit();
         if (!game.WaitForExit(120_000)) { game.Kill(true); throw new TimeoutException("The game did not finish."); }
         Assert.Equal(0, game.ExitCode);
     }
