@@ -29,9 +29,11 @@ public sealed class WindowGeometryTests : IDisposable
         var data = Path.Combine(_dir, "data");
         var full = (0, 0, ScreenWidth, ScreenHeight);
 
-        using (var game = Start(x, data))
+        using (var game = Start(x, data, out var playing))
         {
             var window = x.WaitForWindow("Siphon", Limit);
+            // Keys are read once the game plays; a busy machine may take a while to get there.
+            XDisplay.Until(() => playing.IsSet, Limit, "the game never started playing");
             var windowed = Settled(x, window);
             Assert.NotEqual(full, windowed);
 
@@ -44,7 +46,7 @@ public sealed class WindowGeometryTests : IDisposable
             Finish(game);
         }
 
-        using (var again = Start(x, data))
+        using (var again = Start(x, data, out _))
         {
             var window = x.WaitForWindow("Siphon", Limit);
             XDisplay.Until(() => x.Geometry(window) == full, Limit, $"the run after one ended in fullscreen opened at {x.Geometry(window)}");
@@ -56,13 +58,15 @@ public sealed class WindowGeometryTests : IDisposable
     // machine slowing the steps down cannot end the game under them.
     private const int Seconds = 600;
 
-    private static Process Start(XDisplay x, string data)
+    /// <summary>Starts a run; <paramref name="playing"/> is set once the game scene has made its first save.</summary>
+    private static Process Start(XDisplay x, string data, out ManualResetEventSlim playing)
     {
+        var saved = playing = new ManualResetEventSlim();
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         psi.Environment["DISPLAY"] = x.Name;
         foreach (var a in new[] { ProgramDll(), "--seconds", Seconds.ToString(), "--data-dir", data }) psi.ArgumentList.Add(a);
         var game = Process.Start(psi)!;
-        game.OutputDataReceived += (_, _) => { };
+        game.OutputDataReceived += (_, e) => { if (e.Data?.Contains("GAME SAVED!", StringComparison.Ordinal) == true) saved.Set(); };
         game.ErrorDataReceived += (_, _) => { };
         game.BeginOutputReadLine();
         game.BeginErrorReadLine();
