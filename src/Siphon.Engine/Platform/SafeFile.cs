@@ -77,6 +77,7 @@ public static class SafeFile
     private static FileRead ReadUnix(string path, long maxBytes)
     {
         var own = UnixFileStatus.Of(path, follow: false, out int errno);
+        if (own is null && !UnixFileStatus.Available) return ReadPortable(path, maxBytes);
         if (own is null) return Fail(ReadOutcome.Failed, $"{path} could not be read: {UnixFileStatus.Describe(errno)}");
         if (own.Value.Kind == FileKind.Missing) return new FileRead(ReadOutcome.Missing, [], "");
         var status = own.Value;

@@ -29,7 +29,7 @@ internal static partial class UnixFileStatus
 {
     private const int AtFdCwd = -100, AtSymlinkNoFollow = 0x100, AtEmptyPath = 0x1000, StatxBasicStats = 0x7ff;
     private const int ORdonly = 0, ONonblock = 0x800, OCloexec = 0x80000;
-    private const int ENoent = 2, ENotdir = 20;
+    private const int ENoent = 2, ENotdir = 20, ENosys = 38;
 
     private static bool _missing;
 
@@ -52,6 +52,12 @@ internal static partial class UnixFileStatus
         }
         errno = rc == 0 ? 0 : Marshal.GetLastPInvokeError();
         if (rc == 0) return Parse(buffer);
+        if (errno == ENosys)
+        {
+            // An old kernel, or a sandbox that filters the call: the portable checks take over.
+            _missing = true;
+            return null;
+        }
         if (errno is ENoent or ENotdir) return new FileStatus(FileKind.Missing, 0, 0, 0);
         return null;
     }
