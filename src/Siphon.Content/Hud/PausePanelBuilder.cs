@@ -14,6 +14,8 @@ public static class PausePanelBuilder
     public static PausePanel Build(Transform hud, IReadOnlyList<UpgradeButton> cards)
     {
         GamepadCardPicker.Build(hud, cards);
+        hud.GameObject.AddComponent<CardKeys>().cards.AddRange(cards);
+        HookKey.Build(hud);
         var canvas = Ui.Canvas("Pause Panel", PausePanelStyle.SortingOrder);
         var root = canvas.GameObject;
         var pause = root.AddComponent<PausePanel>();
