@@ -151,6 +151,13 @@ public sealed class HookingTests : IDisposable
         Assert.True(preview.active, "the hose stays in hand over the building");
         Assert.Equal(Palette.Parse(ContentFixture.Island.pipe.previewBlockedColor), preview.previewRenderer!.GetMaterial(0)!.Color);
         Assert.Null(Pipes.generatedPipe);
+        // Above the pointer, and kept whole on screen when the pointer nears the edge.
+        var pill = Hint.view!.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(pill.YMin > _input.Position.Y, $"the hint {pill} sits above the pointer {_input.Position}");
+        _input.MoveTo(new Vector2(Screen.Width - 4, _input.Position.Y));
+        _t.Frames(2);
+        pill = Hint.view!.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(pill.XMin >= 0 && pill.XMax <= Screen.Width + 0.5f, $"the hint {pill} stays on a {Screen.Width} px screen");
         Release();
         Assert.False(free.HasPipe);
         Assert.Single(Pipes.activePipes);

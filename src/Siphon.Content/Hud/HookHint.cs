@@ -66,9 +66,14 @@ public sealed class HookHintView : Behaviour
         if (text.Value != says) text.Value = says;
         if (!view.ActiveSelf) view.SetActive(true);
         var rt = RectTransform();
-        if (rt.Transform.Parent?.GameObject.GetComponent<RectTransform>() is { } space
-            && space.ScreenPointToLocalPoint(Input.MousePosition, out var local))
-            rt.AnchoredPosition = local + new Vector2(0, HookHint.Style.Lift);
+        if (rt.Transform.Parent?.GameObject.GetComponent<RectTransform>() is not { } space
+            || !space.ScreenPointToLocalPoint(Input.MousePosition, out var local)) return;
+        // Above the pointer, kept whole inside the window.
+        var area = space.Rect;
+        var half = HookHint.Style.Size * 0.5f;
+        var at = local + new Vector2(0, HookHint.Style.Lift);
+        at = Vector2.Clamp(at, area.Min + half, Vector2.Max(area.Min + half, area.Max - half));
+        rt.AnchoredPosition = at - area.Center;
     }
 
     private RectTransform RectTransform() => GameObject.GetComponent<RectTransform>()!;
