@@ -24,4 +24,9 @@ public static class Tuning
     public const float MoneyPictureSize = 44f;
     public static readonly Siphon.Engine.Rendering.Color MoneyPictureColor = new(1f, 0.82f, 0.25f);
     public const string SoundBank = "sounds";
+
+    // Offline earnings: a quarter of the save's income rate, for up to two hours away, offered after two minutes.
+    public const float OfflineShare = 0.25f;
+    public const float OfflineCapSeconds = 2 * 3600f;
+    public const float OfflineMinAwaySeconds = 120f;
 }

@@ -163,6 +163,8 @@ public sealed class SaveStoreTests
         save.Read();
 
         Assert.Equal((0, 0), (save.GetMoney(), save.GetLevelCounter()));
+        // Written before the last write time and the hooked pipes were kept: no time away, no pipes to hook.
+        Assert.Equal((0L, 0), (save.LastWriteBeforeThisRun, save.GetHookedPipes()));
         Assert.Equal(1, save.GetUpgradeLevelByUpgradeType(UpgradeType.SpeedUpgrade));
         Assert.Equal(0, save.GetUpgradeMasterLevel(UpgradeType.SpeedUpgrade));
         Assert.Equal(1, save.GetUpgradeLevelByUpgradeType(UpgradeType.SizeUpgrade));

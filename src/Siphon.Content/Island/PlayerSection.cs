@@ -102,6 +102,7 @@ public static class PlayerSection
         controller.maxAnimationIndex = p.maxAnimationIndex;
         // The hoses run along the ground from the hub's base.
         controller.updatePositionBySize = true;
+        go.AddComponent<PipeSaveController>().pipeController = controller;
     }
 
     private static void BuildBuilder(IslandData d, Transform parent, BrickKit kit)

@@ -28,6 +28,7 @@ public static class GameScene
         Hud.StickView.Build(hud.Canvas);
         Hud.HookHint.Build(hud.Canvas.Transform);
         Hud.StructureCelebration.Build(hud);
+        Hud.WelcomeBackCard.Build(OfflineEarnings());
         FrameAboveTheHud(hud);
         Stacks.StacksSection.Build(player, hud);
         Effects.EffectsSection.Build(hud);
@@ -64,6 +65,19 @@ public static class GameScene
         managers.AddComponent<UpgradeManager>();
         managers.AddComponent<AnalyticsManager>();
         managers.AddComponent<DynamicObjectSpawner>();
+    }
+
+    /// <summary>What the pipes earned while the game was closed, offered by the welcome-back card.</summary>
+    private static OfflineEarnings OfflineEarnings()
+    {
+        var earnings = new GameObject("Offline Earnings").AddComponent<OfflineEarnings>();
+        earnings.share = Tuning.OfflineShare;
+        earnings.capSeconds = Tuning.OfflineCapSeconds;
+        earnings.minAwaySeconds = Tuning.OfflineMinAwaySeconds;
+        earnings.incomeTable = DataAssets.Get<Upgrade>(Tuning.IncomeTable);
+        earnings.speedTable = DataAssets.Get<Upgrade>(Tuning.SpeedTable);
+        earnings.pipes = Component.FindObjectOfType<PipeController>(includeInactive: true);
+        return earnings;
     }
 
     /// <summary>The camera frames the island inside the part of the window the HUD leaves free.</summary>

@@ -124,6 +124,9 @@ public sealed class EnginePlatform : IDisposable
     public PreferencesStore Preferences { get; }
     public DeviceInfo Device { get; }
 
+    /// <summary>The wall clock (what the player's calendar says); tests set their own.</summary>
+    public Func<DateTimeOffset> Clock { get; set; } = static () => DateTimeOffset.UtcNow;
+
     /// <summary>Frames per second the host aims for; -1 means as fast as it can.</summary>
     public int TargetFrameRate { get; set; } = 60;
 

@@ -117,6 +117,9 @@ public sealed class AdManager : Singleton<AdManager>, IGameReport
         time_passed_after_inter = 0f;
     }
 
+    /// <summary>Whether a rewarded advertisement could be shown now.</summary>
+    public bool RewardedReady => TovrelSdk.REWARDED_IsReady();
+
     /// <summary>Tries to show a rewarded advertisement: OnWatched when it is displayed, OnFailed when its display fails.</summary>
     public void ShowRewarded(Action? OnWatched = null, Action? OnFailed = null)
     {

@@ -12,6 +12,12 @@ public class GameSave
     public List<UpgradeDataEntry> UpgradeDatas = new();
     public List<TutorialDataEntry> TutorialDatas = new();
 
+    /// <summary>When the document was last written, in Unix seconds by the wall clock; 0 in a save from before it was kept.</summary>
+    public long lastWriteTime;
+
+    /// <summary>How many pipes were hooked at the last write; a save from before it was kept hooks none.</summary>
+    public int hookedPipes;
+
     /// <summary>The document a first run starts with: money 1, nothing reached yet.</summary>
     public static GameSave CreateNew() => new() { firsttime = true, lastLevelID = 0, levelCounter = 0, money = 1 };
 
@@ -27,6 +33,8 @@ public class GameSave
         levelCounter = AtLeast(levelCounter, 0, nameof(levelCounter), fixes);
         lastLevelID = AtLeast(lastLevelID, 0, nameof(lastLevelID), fixes);
         lastRewardedCardIndex = AtLeast(lastRewardedCardIndex, 0, nameof(lastRewardedCardIndex), fixes);
+        lastWriteTime = AtLeast(lastWriteTime, 0, nameof(lastWriteTime), fixes);
+        hookedPipes = AtLeast(hookedPipes, 0, nameof(hookedPipes), fixes);
         GameSaveData = Items(GameSaveData, nameof(GameSaveData), fixes);
         foreach (var pair in GameSaveData)
         {

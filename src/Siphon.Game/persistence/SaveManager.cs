@@ -41,6 +41,9 @@ public sealed class SaveManager : Singleton<SaveManager>
     /// </summary>
     public bool WorldLoaded { get; set; }
 
+    /// <summary>When the stored save was last written before this run read it (Unix seconds); 0 for a new save or one that did not say.</summary>
+    public long LastWriteBeforeThisRun { get; private set; }
+
     private GameSave Doc => gameSave ?? throw new InvalidOperationException("The save has not been read yet.");
 
     private PreferencesStore Store => World.Platform.Preferences;
@@ -83,6 +86,7 @@ public sealed class SaveManager : Singleton<SaveManager>
         gameSave = doc;
         _readFrom = stored;
         var repairs = doc.Repair(MaxUpgradeLevel);
+        LastWriteBeforeThisRun = doc.lastWriteTime;
         if (repairs.Count > 0)
             Log.Error($"The stored save held values that cannot be used: {string.Join("; ", repairs)}. They were corrected; the save as it was is kept under the preferences key \"{KeepReadSaveAside()}\".");
     }
@@ -137,6 +141,7 @@ public sealed class SaveManager : Singleton<SaveManager>
         // Before Read() there is nothing to store, and an empty document must never replace the stored one.
         if (preventWriting || gameSave is null) return;
         if (WorldLoaded) RecordSavers();
+        gameSave.lastWriteTime = World.Platform.Clock().ToUnixTimeSeconds();
         if (Snapshot(gameSave) is not { } xml) return;
         var codec = _codec;
         Store.SetStringInBackground(SaveKey, () => codec.Encipher(xml));
@@ -282,6 +287,12 @@ public sealed class SaveManager : Singleton<SaveManager>
     public void EarnMoney(long amount, bool save = false) => Doc.money = Math.Max(MoneyMath.Add(Doc.money, amount), 0);
 
     public void SpendMoney(long amount, bool save = false) => Doc.money = Math.Max(MoneyMath.Subtract(Doc.money, amount), 0);
+
+    // ---- pipes ----
+
+    public int GetHookedPipes() => Doc.hookedPipes;
+
+    public void SetHookedPipes(int count) => Doc.hookedPipes = Math.Max(count, 0);
 
     // ---- levels ----
 

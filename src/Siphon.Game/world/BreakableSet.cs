@@ -17,6 +17,9 @@ public class BreakableSet : Behaviour
 
     private Action? _onBreakableCompleted;
 
+    /// <summary>True once the set has risen into place.</summary>
+    public bool Risen { get; private set; }
+
     private Action BreakableCompletedHandler => _onBreakableCompleted ??= OnBreakableCompleted;
 
     protected override void Start()
@@ -30,6 +33,7 @@ public class BreakableSet : Behaviour
     /// <summary>Once risen, every part measures where its pieces finally stand.</summary>
     private void MeasureLowestPoints()
     {
+        Risen = true;
         foreach (var building in Breakables)
         {
             if (!building.Exists()) continue;

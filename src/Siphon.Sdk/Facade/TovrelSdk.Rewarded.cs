@@ -8,6 +8,9 @@ public sealed partial class TovrelSdk
     private static Action? _rewardedOnShowSuccess { get => State._rewardedOnShowSuccess; set => State._rewardedOnShowSuccess = value; }
     private static Action<AdError?>? _rewardedOnShowFail { get => State._rewardedOnShowFail; set => State._rewardedOnShowFail = value; }
 
+    /// <summary>Whether a rewarded advertisement is loaded and can be shown now; asks for nothing.</summary>
+    public static bool REWARDED_IsReady() => TovrelSdkBase.Instance.REWARDED_Ready();
+
     /// <summary>Makes sure a rewarded advertisement is loaded: success at once when one is ready, else after the load.</summary>
     public static void REWARDED_HasRewarded(Action? onSuccess, Action<AdError?>? onFail)
     {
