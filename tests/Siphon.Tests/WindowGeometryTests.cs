@@ -1,11 +1,12 @@
 using System.Diagnostics;
+using Siphon.Engine.Raylib;
 using Siphon.Testing;
 
 namespace Siphon.Tests;
 
 /// <summary>
 /// Fullscreen and the windowed size kept apart, through the real program and F11 typed on a private X server: a
-/// round trip brings back the window as it was, and a run that ended in fullscreen starts the next one filling the
+/// window made smaller than the minimum is put back to it, a round trip brings back the window as it was, and a run that ended in fullscreen starts the next one filling the
 /// screen from its origin.
 /// </summary>
 [Collection(WindowCollection.Name)]
@@ -21,7 +22,7 @@ public sealed class WindowGeometryTests : IDisposable
         Path.Combine(AppContext.BaseDirectory.Replace(Path.Combine("tests", "Siphon.Tests"), Path.Combine("src", "Siphon")), "Siphon.dll");
 
     [SkippableFact]
-    public void F11_returns_to_the_windowed_geometry_and_a_run_ended_in_fullscreen_starts_in_fullscreen()
+    public void The_window_keeps_its_minimum_F11_returns_to_the_windowed_geometry_and_a_run_ended_in_fullscreen_starts_in_fullscreen()
     {
         Skip.If(!XDisplay.Available, "Needs Xvfb and xdotool to drive a real window.");
         Assert.True(File.Exists(ProgramDll()), $"The program is not built at {ProgramDll()}.");
@@ -34,6 +35,11 @@ public sealed class WindowGeometryTests : IDisposable
             var window = x.WaitForWindow("Siphon", Limit);
             // Keys are read once the game plays; a busy machine may take a while to get there.
             XDisplay.Until(() => playing.IsSet, Limit, "the game never started playing");
+            Settled(x, window);
+            // Dragged smaller than the minimum, as a player would with the window's edge.
+            x.Do("windowsize", window, "200", "200");
+            XDisplay.Until(() => x.Geometry(window) is var g && g.w >= WindowPlacement.MinWidth && g.h >= WindowPlacement.MinHeight, Limit,
+                $"a window made 200x200 stayed at {x.Geometry(window)}, under the minimum {WindowPlacement.MinWidth}x{WindowPlacement.MinHeight}");
             var windowed = Settled(x, window);
             Assert.NotEqual(full, windowed);
 
