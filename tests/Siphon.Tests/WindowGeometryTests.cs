@@ -43,10 +43,13 @@ public sealed class WindowGeometryTests : IDisposable
             var windowed = Settled(x, window);
             Assert.NotEqual(full, windowed);
 
+            // Each switch settles (the game has seen the new size) before the next key, as between a player's presses.
             Press(x, "F11");
             XDisplay.Until(() => x.Geometry(window) == full, Limit, $"F11 did not fill the screen: {x.Geometry(window)}");
+            Settled(x, window);
             Press(x, "F11");
             XDisplay.Until(() => x.Geometry(window) == windowed, Limit, $"leaving fullscreen gave {x.Geometry(window)}, not the window of before {windowed}");
+            Settled(x, window);
             Press(x, "F11");
             XDisplay.Until(() => x.Geometry(window) == full, Limit, $"F11 did not fill the screen again: {x.Geometry(window)}");
             Finish(game);
