@@ -176,12 +176,12 @@ public class BackendSafetyTests
     [Fact]
     public void A_queue_file_or_configuration_that_is_a_fifo_is_one_error_left_as_it_is_and_the_sdk_goes_on()
     {
-        if (!Siphon.Testing.SpecialFiles.Supported) return; // FIFOs are a Unix thing
+        if (!Siphon.Testing.HostileFiles.Supported) return; // FIFOs are a Unix thing
         using var server = new LoopbackBackend();
         using var f = new SdkFixture(Config());
         Ready(f, server);
         var queue = Path.Combine(f.TW.DataPath, RequestCore.QUEUE_DATA_FILE);
-        Siphon.Testing.SpecialFiles.MakeFifo(queue);
+        Siphon.Testing.HostileFiles.MakeFifo(queue);
         RequestCore.Instance.RebuildQueue();
         Assert.Empty(RequestCore.Instance._failedQueue);
         Assert.Contains("named pipe", Assert.Single(f.TW.Log.Errors).Message);
@@ -193,7 +193,7 @@ public class BackendSafetyTests
 
         f.TW.Log.Clear();
         File.Delete(TovrelSdkData.ResourcePath);
-        Siphon.Testing.SpecialFiles.MakeFifo(TovrelSdkData.ResourcePath);
+        Siphon.Testing.HostileFiles.MakeFifo(TovrelSdkData.ResourcePath);
         var config = TovrelSdkData.RefreshTovrelSdkData();
         Assert.Null(config.aws_api_key);
         Assert.Contains("named pipe", Assert.Single(f.TW.Log.Errors).Message);

@@ -30,24 +30,24 @@ public sealed class DataFileSafetyTests : IDisposable
     [System.Runtime.Versioning.SupportedOSPlatform("linux")]
     public void A_prefs_file_that_cannot_be_read_stops_the_run_with_one_line_before_anything_is_written(string kind)
     {
-        Skip.IfNot(SpecialFiles.Supported);
+        Skip.IfNot(HostileFiles.Supported);
         var missingFolder = Path.Combine(_data, "nonexistent");
         byte[]? content = null;
         switch (kind)
         {
-            case "fifo": SpecialFiles.MakeFifo(Prefs); break;
+            case "fifo": HostileFiles.MakeFifo(Prefs); break;
             case "dangling link": File.CreateSymbolicLink(Prefs, Path.Combine(missingFolder, "p.json")); break;
             case "link to a folder": File.CreateSymbolicLink(Prefs, "/"); break;
             case "unreadable":
                 content = Encoding.UTF8.GetBytes("""{"ints":{},"floats":{},"strings":{"save":"kept"}}""");
                 File.WriteAllBytes(Prefs, content);
-                SpecialFiles.MakeUnreadable(Prefs);
+                HostileFiles.MakeUnreadable(Prefs);
                 break;
             default: File.CreateSymbolicLink(Prefs, kind); break;
         }
 
         (int code, string stderr) result = (0, "");
-        if (kind == "unreadable") SpecialFiles.AsOrdinaryUser(() => result = Run());
+        if (kind == "unreadable") HostileFiles.AsOrdinaryUser(() => result = Run());
         else result = Run();
 
         Assert.Equal(1, result.code);
@@ -89,9 +89,9 @@ public sealed class DataFileSafetyTests : IDisposable
     [SkippableFact]
     public void A_device_id_file_that_is_a_fifo_is_left_alone_and_the_run_goes_on()
     {
-        Skip.IfNot(SpecialFiles.Supported);
+        Skip.IfNot(HostileFiles.Supported);
         var idFile = Path.Combine(_data, DeviceInfo.IdFileName);
-        SpecialFiles.MakeFifo(idFile);
+        HostileFiles.MakeFifo(idFile);
 
         var (code, _) = Run();
 
@@ -197,11 +197,11 @@ public sealed class PreferencesWriteSafetyTests : IDisposable
     [SkippableFact]
     public void A_write_refuses_a_link_to_nothing_and_a_fifo_and_makes_no_folder()
     {
-        Skip.IfNot(SpecialFiles.Supported);
+        Skip.IfNot(HostileFiles.Supported);
         var dangling = Path.Combine(_root, "dangling.json");
         File.CreateSymbolicLink(dangling, "/nonexistent-siphon/p.json");
         var fifo = Path.Combine(_root, "fifo.json");
-        SpecialFiles.MakeFifo(fifo);
+        HostileFiles.MakeFifo(fifo);
 
         Assert.Throws<IOException>(() => AtomicFile.WriteAllText(dangling, "x"));
         Assert.Throws<IOException>(() => AtomicFile.WriteAllText(fifo, "x"));
@@ -225,9 +225,9 @@ public sealed class DataAssetFileTests : IDisposable
     [Fact]
     public void A_data_asset_that_is_a_fifo_is_refused_by_name()
     {
-        if (!SpecialFiles.Supported) return; // FIFOs are a Unix thing
+        if (!HostileFiles.Supported) return; // FIFOs are a Unix thing
         var path = Path.Combine(_dir, "sample.json");
-        SpecialFiles.MakeFifo(path);
+        HostileFiles.MakeFifo(path);
         var fault = Assert.Throws<InvalidDataException>(() => Siphon.Game.DataAssets.Load<Sample>(path));
         Assert.Contains("named pipe", fault.Message);
         Assert.Contains(path, fault.Message);

@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace Siphon.Testing;
 
 /// <summary>Files a hostile or broken machine leaves where the game expects its own: FIFOs, links, unreadable files.</summary>
-public static partial class SpecialFiles
+public static partial class HostileFiles
 {
     [System.Runtime.Versioning.SupportedOSPlatformGuard("linux")]
     public static bool Supported => OperatingSystem.IsLinux();
