@@ -45,7 +45,10 @@ public sealed partial class ExitSignalTests : IDisposable
         var stderr = child.StandardError.ReadToEndAsync();
         WaitForFirstSave(child);
 
-        Directory.Delete(data, recursive: true);
+        // Moved away in one step, then deleted: a recursive delete races the game's own writes into the folder
+        // ("Directory not empty"), while for the game the folder is gone either way.
+        Directory.Move(data, data + ".removed");
+        Directory.Delete(data + ".removed", recursive: true);
         Assert.Equal(0, kill(child.Id, 15));
         var rest = child.StandardOutput.ReadToEnd();
         Assert.True(child.WaitForExit(120_000), "the program did not end after the signal");
