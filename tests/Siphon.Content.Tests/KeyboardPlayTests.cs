@@ -82,4 +82,27 @@ public sealed class KeyboardPlayTests : IDisposable
         Assert.False(((DesktopAdMediation)TovrelSdkServices.AdMediation).IsShowingFullScreenAd);
         Assert.Equal(0, AdManager.instance.AdsShown);
     }
+
+    [Fact]
+    public void Esc_opens_the_pause_panel_whose_controls_page_lists_the_keys_and_steps_back_first()
+    {
+        var panel = _t.World.FindObjectOfType<PausePanel>()!;
+        var controls = _t.World.FindObjectOfType<ControlsPage>(includeInactive: true)!;
+        _input.KeyTap(KeyCode.Escape);
+        _t.Frames(2);
+        Assert.True(panel.IsOpen);
+        var button = _t.World.FindObjectsOfType<Siphon.Engine.UI.RectTransform>().First(r => r.GameObject.Name == "Controls Button");
+        _input.Tap(button.ScreenRect.Center);
+        _t.Frames(2);
+        Assert.True(controls.IsOpen);
+        Assert.Contains(ControlsPage.Lines, l => l.Contains("H: hook"));
+
+        _input.KeyTap(KeyCode.Escape);
+        _t.Frames(2);
+        Assert.False(controls.IsOpen);
+        Assert.True(panel.IsOpen);
+        _input.KeyTap(KeyCode.Escape);
+        _t.Frames(2);
+        Assert.False(panel.IsOpen);
+    }
 }

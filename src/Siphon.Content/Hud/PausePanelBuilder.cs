@@ -48,6 +48,7 @@ public static class PausePanelBuilder
         Row(card, row++, PausePanelStyle.Quit, PausePanelStyle.Row, HudStyle.Ink, pause.Quit);
 
         pause.confirm = Confirmation(backdrop.Transform, pause);
+        ControlsPage.Build(card);
         Gear(hud, pause);
         return pause;
     }
