@@ -239,9 +239,9 @@ public sealed class RaylibHost : IFrameHost
         _settingsChanged = false;
         var prefs = platform.Preferences;
         _schedule.UnfocusedRate = prefs.HasKey(FrameSchedule.UnfocusedRateKey) ? prefs.GetInt(FrameSchedule.UnfocusedRateKey) : FrameSchedule.DefaultUnfocusedRate;
-        // raylib's SetWindowState toggles its exclusive fullscreen whenever the flags given differ in that flag; our
-        // fullscreen is the borderless window, which it toggles only when asked for, so vertical sync leaves it be.
-        if (platform.VSyncCount > 0) RL.SetWindowState(ConfigFlags.VSyncHint);
+        // raylib's SetWindowState toggles fullscreen whenever the flags given differ from the window's in that
+        // flag, so the fullscreen flag goes along as it is: asking for vertical sync must not leave fullscreen.
+        if (platform.VSyncCount > 0) RL.SetWindowState(ConfigFlags.VSyncHint | (IsFullScreen ? ConfigFlags.FullscreenMode : 0));
         else RL.ClearWindowState(ConfigFlags.VSyncHint);
     }
 
@@ -364,12 +364,11 @@ public sealed class RaylibHost : IFrameHost
     }
 
     /// <summary>
-    /// Fullscreen is a borderless window over the whole monitor, not a change of video mode: raylib keeps following
-    /// the window's size then, so the pointer maps onto the UI through every switch and resize. (In its exclusive
-    /// mode raylib stops updating its window size while it believes it is fullscreen; a window resized then, as when
-    /// a quick F11 was missed, mapped the pointer with the stale size and every button was missed.)
+    /// raylib's fullscreen state. It stops following the window's size while it is set, so every switch must reach
+    /// it: a missed F11 that left it set while the window was resized mapped the pointer with a stale size, and every
+    /// button was missed (F11 is read from the engine's keys for that reason).
     /// </summary>
-    private static bool IsFullScreen => RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+    private static bool IsFullScreen => RL.IsWindowFullscreen();
 
     /// <summary>
     /// Fullscreen fills the monitor the window is on, from its origin, and keeps the windowed size and place apart;
@@ -379,7 +378,7 @@ public sealed class RaylibHost : IFrameHost
     {
         if (IsFullScreen)
         {
-            RL.ToggleBorderlessWindowed();
+            RL.ToggleFullscreen();
             var back = new WindowPlacement(_windowedX, _windowedY, _windowedWidth, _windowedHeight, false).FitTo(Monitors(), CurrentMonitor());
             RL.SetWindowSize(back.Width, back.Height);
             RL.SetWindowPosition(back.X, back.Y);
@@ -392,7 +391,13 @@ public sealed class RaylibHost : IFrameHost
     }
 
     /// <summary>Into fullscreen, with the windowed size and place already kept.</summary>
-    private static void EnterFullscreen() => RL.ToggleBorderlessWindowed();
+    private static void EnterFullscreen()
+    {
+        var monitor = CurrentMonitor();
+        RL.SetWindowPosition(monitor.x, monitor.y);
+        RL.SetWindowSize(monitor.w, monitor.h);
+        RL.ToggleFullscreen();
+    }
 
     /// <summary>
     /// Draws the final state once more and reads it back before the buffers swap (the back buffer is undefined
