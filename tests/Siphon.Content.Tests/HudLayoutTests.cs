@@ -15,14 +15,15 @@ public sealed class HudLayoutTests
     /// <summary>Everything in the top bar, the warning and the bonus timers shown.</summary>
     private static readonly string[] TopBar = ["Money", "Pause Gear", "Capacity", "Capacity Warning", "Stage Strip", "Bonus Timers"];
 
+    /// <summary>The window sizes the HUD layout is held to, portrait and landscape, down to the smallest window.</summary>
+    public static TheoryData<int, int> WindowSizes => new()
+    {
+        { 540, 960 }, { 1280, 720 }, { 400, 700 }, { 800, 450 }, { 360, 1000 }, { 2560, 1080 },
+        { 360, 480 }, // the smallest window
+    };
+
     [Theory]
-    [InlineData(540, 960)]
-    [InlineData(1280, 720)]
-    [InlineData(400, 700)]
-    [InlineData(800, 450)]
-    [InlineData(360, 1000)]
-    [InlineData(2560, 1080)]
-    [InlineData(360, 480)] // the smallest window
+    [MemberData(nameof(WindowSizes))]
     public void The_top_bar_fits_the_window_without_overlap_and_the_strip_shows_whole_stages_centred(int width, int height)
     {
         using var t = new TestWorld();

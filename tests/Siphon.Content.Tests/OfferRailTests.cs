@@ -20,13 +20,7 @@ public sealed class OfferRailTests
     private const float Tolerance = 0.5f;
 
     [Theory]
-    [InlineData(540, 960)]
-    [InlineData(1280, 720)]
-    [InlineData(400, 700)]
-    [InlineData(800, 450)]
-    [InlineData(360, 1000)]
-    [InlineData(2560, 1080)]
-    [InlineData(360, 480)]
+    [MemberData(nameof(HudLayoutTests.WindowSizes), MemberType = typeof(HudLayoutTests))]
     public void Offer_cards_sit_beside_the_island_and_off_the_hud(int width, int height)
     {
         using var t = new TestWorld();

@@ -60,7 +60,7 @@ internal sealed class QuickClicks
         return 0;
     }
 
-    public void Clear(int button)
+    private void Clear(int button)
     {
         _presses[button] = 0;
         _releases[button] = 0;
