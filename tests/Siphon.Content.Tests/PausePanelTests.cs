@@ -150,6 +150,10 @@ public sealed class PausePanelTests : IDisposable
     [Fact]
     public void Reset_asks_first_keeps_the_old_save_aside_and_starts_a_fresh_scene()
     {
+        // Every write stamps the wall-clock second it was made; a clock that stands still keeps the kept copy
+        // comparable byte for byte with the one read before the reset, whichever second each write falls in.
+        var now = new DateTimeOffset(2027, 1, 4, 12, 0, 0, TimeSpan.Zero);
+        _t.World.Platform.Clock = () => now;
         SaveManager.instance.SetMoney(500, true);
         var prefs = _t.World.Platform.Preferences;
         prefs.SetString(SaveManager.ResetKey, "an earlier kept save");
