@@ -25,3 +25,13 @@ public sealed class EnvironmentCollection
 {
     public const string Name = "Environment variables";
 }
+
+/// <summary>
+/// Tests that count the bytes allocated (by their own thread or by the process) run alone: beside other tests the
+/// counters take in work that is not the code under test.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class AllocationCollection
+{
+    public const string Name = "Allocation counts";
+}

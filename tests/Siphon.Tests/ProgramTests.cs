@@ -111,6 +111,7 @@ public sealed class ReportPathTests
     }
 }
 
+[Collection(AllocationCollection.Name)]
 public sealed class FrameStatsTests
 {
     [Fact]
@@ -142,6 +143,7 @@ public sealed class FrameStatsTests
     }
 }
 
+[Collection(AllocationCollection.Name)]
 public sealed class FrameStatsAllocationTests
 {
     [Fact]
